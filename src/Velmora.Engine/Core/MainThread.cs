@@ -1,0 +1,37 @@
+using System.Collections.Concurrent;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// The only way other threads talk to the game: they enqueue work here, and the main loop runs it
+/// at the start of its next frame, in the order it was posted.
+/// </summary>
+public static class MainThread
+{
+    private static readonly ConcurrentQueue<Action> Queue = new();
+    private static int _mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>True when called on the thread that runs the main loop.</summary>
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>Queues work for the start of the next frame. Safe from any thread.</summary>
+    public static void Post(Action work) => Queue.Enqueue(work ?? throw new ArgumentNullException(nameof(work)));
+
+    /// <summary>Work posted and not yet run.</summary>
+    public static int Pending => Queue.Count;
+
+    internal static void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>Runs what was queued before this call; work posted while draining waits a frame.</summary>
+    internal static void Drain()
+    {
+        int count = Queue.Count;
+        for (int i = 0; i < count && Queue.TryDequeue(out var work); i++)
+        {
+            try { work(); }
+            catch (Exception e) { Log.Error("MainThread: posted work failed: " + e); }
+        }
+    }
+
+    internal static void Clear() { while (Queue.TryDequeue(out _)) { } }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// The main loop without a window or audio device: frames are stepped by the caller with a fixed
+/// or scripted frame time, on simulated time, and pointer input is injected.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly InjectedInput _input = new();
+
+    public HeadlessHost(float frameTime = 1f / 60f)
+    {
+        FrameTime = frameTime;
+        Scene = EngineLoop.Reset(_input);
+        Current = this;
+    }
+
+    /// <summary>The headless host running now, if any (services pick the silent backends then).</summary>
+    public static HeadlessHost? Current { get; private set; }
+
+    public SceneGraph Scene { get; }
+
+    /// <summary>Seconds of simulated time per frame when no script is set.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Optional frame-time script: frame number (1-based) → seconds.</summary>
+    public Func<int, double>? FrameTimeScript { get; set; }
+
+    /// <summary>Simulated seconds since the host started.</summary>
+    public double SimulatedTime { get; private set; }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            double dt = FrameTimeScript?.Invoke(Time.FrameCount + 1) ?? FrameTime;
+            StepSeconds(dt);
+        }
+    }
+
+    /// <summary>Runs one frame of the given length.</summary>
+    public void StepSeconds(double seconds)
+    {
+        SimulatedTime += seconds;
+        EngineLoop.RunFrame(seconds);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of simulated time have passed.</summary>
+    public void RunFor(double seconds)
+    {
+        double end = SimulatedTime + seconds - 1e-9;
+        while (SimulatedTime < end) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Puts the pointer down at a pixel position (origin bottom-left); the next frame sees Pressed.</summary>
+    public void PointerDown(float x, float y) { _input.Down = true; _input.Position = new Vector2(x, y); }
+
+    /// <summary>Moves the pointer (held or not).</summary>
+    public void PointerMove(float x, float y) => _input.Position = new Vector2(x, y);
+
+    /// <summary>Lifts the pointer; the next frame sees Released.</summary>
+    public void PointerUp() => _input.Down = false;
+
+    /// <summary>Press and release at a point over two frames (a click).</summary>
+    public void Click(float x, float y)
+    {
+        PointerDown(x, y);
+        Step();
+        PointerUp();
+        Step();
+    }
+
+    public void Wheel(float delta) => _input.Wheel = delta;
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) _input.Keys.Add(key); else _input.Keys.Remove(key);
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+
+    private sealed class InjectedInput : IInputSource
+    {
+        public bool Down;
+        public Vector2 Position;
+        public float Wheel;
+        public readonly HashSet<Key> Keys = new();
+
+        public bool PointerDown => Down;
+        public Vector2 PointerPosition => Position;
+        public float WheelDelta { get { float w = Wheel; Wheel = 0; return w; } }
+        public bool IsKeyDown(Key key) => Keys.Contains(key);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Velmora.Engine;
+
+/// <summary>Phase of the primary pointer in the current frame.</summary>
+public enum PointerPhase
+{
+    Idle = 0,
+    /// <summary>Went down this frame.</summary>
+    Pressed = 1,
+    /// <summary>Down this frame and the one before.</summary>
+    Held = 2,
+    /// <summary>Went up this frame.</summary>
+    Released = 3,
+}
+
+/// <summary>Keyboard keys (values are the window library's key codes).</summary>
+public enum Key
+{
+    Space = 32, Apostrophe = 39, Comma = 44, Minus = 45, Period = 46, Slash = 47,
+    D0 = 48, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    A = 65, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Escape = 256, Enter = 257, Tab = 258, Backspace = 259, Insert = 260, Delete = 261,
+    Right = 262, Left = 263, Down = 264, Up = 265, PageUp = 266, PageDown = 267, Home = 268, End = 269,
+    F1 = 290, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift = 340, LeftControl = 341, LeftAlt = 342,
+}
+
+/// <summary>Where the loop reads the raw input state of a frame from (the window, or the headless host).</summary>
+public interface IInputSource
+{
+    /// <summary>The primary pointer (left mouse button) is down.</summary>
+    bool PointerDown { get; }
+
+    /// <summary>Pointer position in window pixels, origin at the bottom left.</summary>
+    Vector2 PointerPosition { get; }
+
+    /// <summary>Mouse wheel movement since the last frame (positive: away from the user).</summary>
+    float WheelDelta { get; }
+
+    bool IsKeyDown(Key key);
+}
+
+/// <summary>
+/// The primary pointer and the keyboard as seen by this frame. The state is sampled once at the
+/// start of the frame, so every reader in a frame sees the same phase.
+/// </summary>
+public static class Input
+{
+    private static IInputSource? _source;
+    private static bool _wasDown;
+    private static readonly HashSet<Key> Down = new();
+    private static readonly HashSet<Key> DownBefore = new();
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    public static PointerPhase PointerPhase { get; private set; }
+
+    /// <summary>Pointer position in window pixels, origin at the bottom left.</summary>
+    public static Vector2 PointerPosition { get; private set; }
+
+    public static float WheelDelta { get; private set; }
+
+    public static bool PointerIsDown => PointerPhase is PointerPhase.Pressed or PointerPhase.Held;
+
+    public static bool GetKey(Key key) => Down.Contains(key);
+
+    public static bool GetKeyDown(Key key) => Down.Contains(key) && !DownBefore.Contains(key);
+
+    public static bool GetKeyUp(Key key) => !Down.Contains(key) && DownBefore.Contains(key);
+
+    internal static void Attach(IInputSource? source)
+    {
+        _source = source;
+        _wasDown = false;
+        PointerPhase = PointerPhase.Idle;
+        PointerPosition = Vector2.Zero;
+        WheelDelta = 0;
+        Down.Clear();
+        DownBefore.Clear();
+    }
+
+    /// <summary>Samples the source: called by the loop at the start of each frame.</summary>
+    internal static void Poll()
+    {
+        if (_source == null) { PointerPhase = PointerPhase.Idle; return; }
+        bool down = _source.PointerDown;
+        PointerPhase = (down, _wasDown) switch
+        {
+            (true, false) => PointerPhase.Pressed,
+            (true, true) => PointerPhase.Held,
+            (false, true) => PointerPhase.Released,
+            _ => PointerPhase.Idle,
+        };
+        _wasDown = down;
+        PointerPosition = _source.PointerPosition;
+        WheelDelta = _source.WheelDelta;
+        DownBefore.Clear();
+        DownBefore.UnionWith(Down);
+        Down.Clear();
+        foreach (var k in AllKeys)
+            if (_source.IsKeyDown(k)) Down.Add(k);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Velmora.Engine;
+
+/// <summary>A trigger volume. Contacts between colliders are reported once when they start.</summary>
+public abstract class Collider : Component
+{
+    /// <summary>Bounds in world space (axis-aligned).</summary>
+    public abstract (Vector3 Min, Vector3 Max) WorldBounds { get; }
+}
+
+/// <summary>A box in the object's local space: centre and size, scaled and turned with the object.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center { get; set; }
+
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public override (Vector3 Min, Vector3 Max) WorldBounds
+    {
+        get
+        {
+            var m = Transform.LocalToWorldMatrix;
+            var h = Size * 0.5f;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+                var w = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+            return (min, max);
+        }
+    }
+}
