@@ -63,6 +63,11 @@ internal sealed class GameServer(ServerDatabase database, ILogger log)
             }
             return total > limit ? null : buffer.AsSpan(0, total).ToArray();
         }
+        catch (BadHttpRequestException)
+        {
+            // the web stack's own body limit, hit while reading ahead in a chunked body
+            return null;
+        }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
