@@ -131,9 +131,9 @@ public sealed record ServerSettings(
 
     /// <summary>
     /// The content folder: as given when absolute; a relative folder is looked for in the working
-    /// directory, then in the repository root (the nearest folder holding Velmora.slnx above the
-    /// working directory or above the server's assembly). When none exists, the working
-    /// directory's is returned.
+    /// directory, then beside the program, then in the repository root (the nearest folder
+    /// holding Velmora.slnx above the working directory or above the program). When none
+    /// exists, the working directory's is returned.
     /// </summary>
     public static string ResolveContentFolder(string contentFolder)
     {
@@ -142,6 +142,9 @@ public sealed record ServerSettings(
         var inWorkingDirectory = Path.GetFullPath(contentFolder);
         if (Directory.Exists(inWorkingDirectory))
             return inWorkingDirectory;
+        var besideProgram = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, contentFolder));
+        if (Directory.Exists(besideProgram))
+            return besideProgram;
         foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
         {
             var root = FindRepositoryRoot(start);

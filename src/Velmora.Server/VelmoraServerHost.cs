@@ -89,7 +89,16 @@ public sealed class VelmoraServerHost : IAsyncDisposable
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         options.ConfigureLogging?.Invoke(builder.Logging);
         // The web stack logs request targets (with their digests) at Information and Debug.
-        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // Rules for the exact categories too, so that a rule of the caller's for one of them
+        // cannot bring the request lines back.
+        string[] quiet =
+        [
+            "Microsoft.AspNetCore", "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Hosting.Diagnostics",
+            "Microsoft.AspNetCore.Server.Kestrel", "Microsoft.AspNetCore.Server.Kestrel.BadRequests",
+            "Microsoft.AspNetCore.Http",
+        ];
+        foreach (var category in quiet)
+            builder.Logging.AddFilter(category, LogLevel.Warning);
 
         var app = builder.Build();
         var loggers = app.Services.GetRequiredService<ILoggerFactory>();

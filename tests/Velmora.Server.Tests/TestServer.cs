@@ -112,7 +112,10 @@ internal sealed class TestServer : IAsyncDisposable
         var host = await VelmoraServerHost.StartAsync(settings, new ServerHostOptions
         {
             Clock = clock,
-            ConfigureLogging = logging => logging.AddProvider(logs).SetMinimumLevel(LogLevel.Trace),
+            // as talkative as a caller can ask for
+            ConfigureLogging = logging => logging.AddProvider(logs).SetMinimumLevel(LogLevel.Trace)
+                .AddFilter("Microsoft", LogLevel.Trace)
+                .AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Trace),
         });
         return new TestServer(folder, host, clock, logs);
     }
