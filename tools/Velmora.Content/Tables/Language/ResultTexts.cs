@@ -20,7 +20,7 @@ internal static class ResultTexts
             T("ui_result_progress", "Label beside the song progress (progress)",
                 "Song progress", "歌曲进度", "Progreso", "Progres lagu", "Progresso", "Tiến độ", "Прогресс", "ความคืบหน้า"),
             T("ui_result_exp", "Label of the experience bar (reward/expProgress)",
-                "EXP", "经验", "EXP", "EXP", "EXP", "EXP", "Опыт", "EXP"),
+                "EXP", "经验", "EXP", "EXP", "EXP", "Kinh nghiệm", "Опыт", "ประสบการณ์"),
             T("ui_result_next_reward", "Heading of the next level's reward preview (reward)",
                 "Next level reward", "下一级奖励", "Premio del siguiente nivel", "Hadiah level berikutnya",
                 "Prêmio do próximo nível", "Thưởng cấp tiếp theo", "Награда следующего уровня", "รางวัลเลเวลถัดไป"),
