@@ -19,6 +19,10 @@ public class ProgressionTableTests
             // The level-up toast always reads "Atk +1".
             Assert.Equal(levels[i - 1].Atk + 1, levels[i].Atk);
         }
+        // The climb never gets easier: a later level never needs fewer points than the one before.
+        for (int i = 2; i < levels.Count; i++)
+            Assert.True(levels[i].Exp - levels[i - 1].Exp >= levels[i - 1].Exp - levels[i - 2].Exp,
+                $"level {levels[i].Lv} is a smaller step than level {levels[i - 1].Lv}");
     }
 
     [Fact]

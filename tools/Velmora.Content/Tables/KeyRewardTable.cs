@@ -9,10 +9,11 @@ public sealed record KeyRewardRow(int ID, int num, int is_only, int special, int
 }
 
 /// <summary>
-/// Key-chest rewards. Ordinary boxes are mostly gold (weights 30 + 20 + 8 of 100), then diamonds
-/// (14), fragments of the five kinds (26 together, the rarer kinds less often) and, rarely, the
-/// chest mace (2). The featured reward of a screen is one of the four special rows: one of the
-/// two chest-only weapons, a pile of diamonds or a bundle of the rarest fragments.
+/// Key-chest rewards. Ordinary boxes are mostly gold (weights 30 + 20 + 8 of 98), then diamonds
+/// (14) and fragments of the five kinds (26 together, the rarer kinds less often). Weapons are only
+/// featured rewards, so an ordinary box never repeats a weapon the player already owns: the
+/// featured reward of a screen is one of the four special rows, one of the two chest-only weapons,
+/// a pile of diamonds or a bundle of the rarest fragments.
 /// </summary>
 public static class KeyRewardTable
 {
@@ -33,7 +34,6 @@ public static class KeyRewardTable
         new(1003, 4, 0, Ordinary, CurrencyType, 5),
         new(1004, 4, 0, Ordinary, CurrencyType, 4),
         new(1005, 3, 0, Ordinary, CurrencyType, 2),
-        new(9, 1, 1, Ordinary, WeaponType, 2),
         new(9, 1, 1, Special, WeaponType, 0),
         new(17, 1, 1, Special, WeaponType, 0),
         new(2, 50, 0, Special, CurrencyType, 0),
