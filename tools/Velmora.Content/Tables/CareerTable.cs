@@ -12,12 +12,12 @@ public sealed record CareerRow(
 
 /// <summary>
 /// Twenty-four career levels. The first seven play the songs that ship with the game, then the
-/// downloadable ones, then the hardest songs again. Stars are never spent, so the star gate rises
+/// downloadable ones, then every other song once more. Stars are never spent, so the star gate rises
 /// by a little more than one game's worth (three stars) per level. The recommended attack climbs
 /// from the starter sword (10) to the best blade (60); the pass score is about a hundred strikes
 /// at that attack on the first levels and two hundred on the last. Rewards are material id $ count,
-/// at most four per level so they fit the reward slots: gold and diamonds, plus a key, fragments or (every
-/// fifth level) a treasure chest.
+/// three per level so they fit the reward slots: gold and diamonds, plus a key, fragments or
+/// (every fifth level) a treasure chest.
 /// </summary>
 public static class CareerTable
 {
