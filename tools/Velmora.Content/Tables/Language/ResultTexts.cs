@@ -68,7 +68,7 @@ internal static class ChestTexts
             B("ui_box_done", "Close after all nine boxes are open (bg/btn_close2)",
                 "Done", "完成", "Listo", "Selesai", "Pronto", "Xong", "Готово", "เสร็จสิ้น"),
             B("ui_box_equip", "Equip the weapon won (trans_SpecialReward)",
-                "Equip", "装备", "Equipar", "Pakai", "Equipar", "Trang bị", "Надеть", "สวมใส่"),
+                "Equip", "装备", "Equipar", "Pakai", "Equipar", "Trang bị", "Экипировать", "สวมใส่"),
         ]);
 }
 
@@ -80,9 +80,9 @@ internal static class RewardTexts
         "The titles \"NEW SONG\" / \"NEW WEAPON\" are fixed text set by code, not keys.",
         [
             B("ui_reward_equip", "Equip the new weapon (onClickEquip)",
-                "Equip", "装备", "Equipar", "Pakai", "Equipar", "Trang bị", "Надеть", "สวมใส่"),
+                "Equip", "装备", "Equipar", "Pakai", "Equipar", "Trang bị", "Экипировать", "สวมใส่"),
             B("ui_reward_get", "Take the reward and close (onClickGet)",
-                "Claim", "领取", "Recoger", "Ambil", "Pegar", "Nhận", "Забрать", "รับ"),
+                "Claim", "领取", "Recoger", "Ambil", "Resgatar", "Nhận", "Забрать", "รับ"),
         ]);
 }
 
@@ -140,9 +140,9 @@ internal static class BonusTexts
                 "Bonus Complete!", "奖励关卡完成！", "¡Bonus completado!", "Bonus Selesai!", "Bônus concluído!",
                 "Hoàn thành màn thưởng!", "Бонус пройден!", "จบด่านโบนัส!"),
             B("ui_bonus_result_triple", "Video button that adds twice the gold again (bg/btn_ad)",
-                "Triple", "三倍领取", "Triple", "Tiga kali", "Triplo", "Nhân ba", "Утроить", "รับสามเท่า"),
+                "Triple", "三倍领取", "Triple", "Lipat Tiga", "Triplo", "Nhân ba", "Утроить", "รับสามเท่า"),
             B("ui_bonus_result_claim", "Take the gold and close (bg/btn_close)",
-                "Claim", "领取", "Recoger", "Ambil", "Pegar", "Nhận", "Забрать", "รับ"),
+                "Claim", "领取", "Recoger", "Ambil", "Resgatar", "Nhận", "Забрать", "รับ"),
         ]);
 }
 

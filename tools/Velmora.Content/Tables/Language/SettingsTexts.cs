@@ -116,7 +116,7 @@ internal static class GameTexts
             B("ui_revive_video", "Revive with a video (btn_relive_ad)",
                 "Revive", "复活", "Revivir", "Bangkit", "Reviver", "Hồi sinh", "Ожить", "ฟื้นคืนชีพ"),
             B("ui_revive_close", "Give up and end the game (btn_relive_close)",
-                "No thanks", "放弃", "No, gracias", "Tidak", "Não, valeu", "Bỏ qua", "Нет, спасибо", "ไม่เป็นไร"),
+                "No thanks", "放弃", "No, gracias", "Lewati", "Não, valeu", "Bỏ qua", "Нет, спасибо", "ไม่เป็นไร"),
         ]);
 }
 
