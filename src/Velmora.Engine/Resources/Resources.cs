@@ -5,7 +5,7 @@ namespace Velmora.Engine;
 /// <summary>
 /// Content by path without extension ("datas/songlist", "Prefabs/Hero/hero1", "Atlas/main").
 /// Object templates come from registered C# builders; files come from the resource folder through
-/// loaders registered per asset type (text and bytes are built in; textures, atlases and audio
+/// loaders registered per asset type (text as string and bytes as byte[] are built in; textures, atlases and audio
 /// clips are registered by their modules). A missing path gives none and never throws.
 /// </summary>
 public static class Resources
@@ -17,11 +17,17 @@ public static class Resources
     private static SceneObject? _templateHolder;
     private static string? _root;
 
-    /// <summary>The resource folder: VELMORA_RESOURCES, else "resources" beside the executable.</summary>
+    static Resources()
+    {
+        RegisterLoader<string>(path => LoadText(path));
+        RegisterLoader<byte[]>(path => LoadBytes(path, "", ".bytes"));
+    }
+
+    /// <summary>The resource folder: the "resources" setting (VELMORA_RESOURCES), else "resources" beside the executable.</summary>
     public static string Root
     {
-        get => _root ??= Environment.GetEnvironmentVariable("VELMORA_RESOURCES") is { Length: > 0 } env
-            ? env
+        get => _root ??= AppSettings.Current.GetString(AppSettings.Keys.Resources) is { Length: > 0 } configured
+            ? configured
             : Path.Combine(AppContext.BaseDirectory, "resources");
         set => _root = value;
     }
@@ -128,16 +134,16 @@ public static class Resources
         var file = FindFile(path, ".json", ".txt", "");
         if (file == null) return null;
         try { return File.ReadAllText(file); }
-        catch (IOException e) { Log.Error($"Resources: reading '{path}' failed: {e.Message}"); return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Resources: reading '{path}' failed: {e.Message}"); return null; }
     }
 
-    /// <summary>Bytes of a resource file with one of the given extensions, or none.</summary>
+    /// <summary>Bytes of a resource file with one of the given extensions (none given: the exact name), or none.</summary>
     public static byte[]? LoadBytes(string path, params string[] extensions)
     {
         var file = FindFile(path, extensions.Length == 0 ? new[] { "" } : extensions);
         if (file == null) return null;
         try { return File.ReadAllBytes(file); }
-        catch (IOException e) { Log.Error($"Resources: reading '{path}' failed: {e.Message}"); return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Resources: reading '{path}' failed: {e.Message}"); return null; }
     }
 
     /// <summary>Resource paths are relative and stay inside the resource folder.</summary>
