@@ -53,7 +53,7 @@ public sealed class AppSettings
     public static AppSettings Current
     {
         get => _current ??= Load(Path.Combine(AppContext.BaseDirectory, "settings.json"),
-            Environment.GetEnvironmentVariables(), Environment.GetCommandLineArgs().AsSpan(1).ToArray());
+            Environment.GetEnvironmentVariables(), Environment.GetCommandLineArgs().Skip(1).ToArray());
         set => _current = value;
     }
 

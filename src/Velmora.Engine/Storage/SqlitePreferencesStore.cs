@@ -133,21 +133,18 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         }
     }
 
+    /// <summary>Opens the file; one that cannot be read is moved aside for a fresh one, and failing that the store keeps to memory.</summary>
     private void OpenOrReplace()
     {
         try
         {
             OpenDatabase();
+            return;
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (IsFileProblem(e))
         {
             Log.Error($"Prefs: '{FilePath}' is not readable ({e.Message})");
-            ReplaceWithFresh();
         }
-    }
-
-    private void ReplaceWithFresh()
-    {
         CloseDatabase();
         _cache.Clear();
         try
@@ -156,13 +153,16 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
             if (aside != null) Log.Error($"Prefs: moved the unreadable store to '{aside}'; starting a fresh one");
             OpenDatabase();
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (IsFileProblem(e))
         {
             CloseDatabase();
             _cache.Clear();
             Log.Error($"Prefs: cannot start a fresh store in '{FilePath}' ({e.Message}); preferences are kept in memory for this run");
         }
     }
+
+    private static bool IsFileProblem(Exception e) =>
+        e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException;
 
     private void OpenDatabase()
     {

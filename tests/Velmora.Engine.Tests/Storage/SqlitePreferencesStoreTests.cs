@@ -168,6 +168,24 @@ public class SqlitePreferencesStoreTests
     }
 
     [Fact]
+    public void When_no_file_can_be_made_the_values_live_in_memory_and_the_game_goes_on()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("not-a-folder"), "x");
+        using var log = new LogCapture();
+        using var store = SqlitePreferencesStore.Open(dir.File("not-a-folder/prefs.db"));
+
+        Assert.False(store.IsPersistent);
+        Assert.Contains(log.Errors, e => e.Contains("in memory"));
+        store.SetInt("ad_inter_count", 3);
+        store.SetString("group", "1.0.0_a");
+        Assert.Equal(3, store.GetInt("ad_inter_count", 0));
+        Assert.Equal("1.0.0_a", store.GetString("group", ""));
+        store.DeleteAll();
+        Assert.False(store.HasKey("group"));
+    }
+
+    [Fact]
     public void The_default_store_lives_in_the_data_folder_and_becomes_the_prefs_store()
     {
         using var dir = new TempFolder();
