@@ -50,6 +50,9 @@ public static class Application
         set => _targetFrameRate = value;
     }
 
+    /// <summary>Asks the window host to keep the screen from dimming or sleeping while the game runs, where the desktop allows it.</summary>
+    public static bool NeverSleep { get; set; }
+
     /// <summary>True once <see cref="Quit"/> was called; the window host closes at the end of that frame.</summary>
     public static bool IsQuitRequested => _quitRequested;
 
@@ -124,6 +127,7 @@ public static class Application
             _deviceId = null;
             _targetFrameRate = null;
             _quitRequested = false;
+            NeverSleep = false;
         }
     }
 
