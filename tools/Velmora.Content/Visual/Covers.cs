@@ -11,7 +11,7 @@ public static class Covers
 {
     public sealed record Cover(int SongId, Style Style, SKColor Deep, SKColor Mid, SKColor Accent, SKColor Light);
 
-    public enum Style { Peaks, Rings, StripedSun, Waves, Shards, Orbits, Spiral, Mosaic, Diamonds, Bubbles, Dunes, Prism, Constellation, Horizon, Petals, Eclipse }
+    public enum Style { Peaks, Rings, StripedSun, Waves, Shards, Orbits, Spiral, Mosaic, Diamonds, Bubbles, Dunes, Aurora, Constellation, Horizon, Petals, Eclipse }
 
     public static readonly Cover[] All =
     [
@@ -27,7 +27,7 @@ public static class Covers
         new(1009, Style.Diamonds, Hex(0x04261E), Hex(0x0A6A4A), Hex(0xE8C04A), Hex(0xFFF0B0)),
         new(1010, Style.Bubbles, Hex(0x3A1038), Hex(0xC84A8A), Hex(0x7ADAFF), Hex(0xE6F8FF)),
         new(1011, Style.Dunes, Hex(0x2A1404), Hex(0x8A4A14), Hex(0xFFB040), Hex(0xFFE8B8)),
-        new(1012, Style.Prism, Hex(0x0A0A2A), Hex(0x2A1A6A), Hex(0x4AFFE8), Hex(0xFF7AF0)),
+        new(1012, Style.Aurora, Hex(0x0A0A2A), Hex(0x2A1A6A), Hex(0x4AFFE8), Hex(0xFF7AF0)),
         new(1013, Style.Constellation, Hex(0x04061A), Hex(0x1A2248), Hex(0xC8D8FF), Hex(0xFFFFFF)),
         new(1014, Style.Horizon, Hex(0x021A1A), Hex(0x0A4A4A), Hex(0xA0FF3A), Hex(0xE0FFB0)),
         new(1015, Style.Petals, Hex(0x3A061E), Hex(0xB0206A), Hex(0xFF9A2A), Hex(0xFFE6B0)),
@@ -54,7 +54,7 @@ public static class Covers
             case Style.Diamonds: Diamonds(c, w, h, k); break;
             case Style.Bubbles: Bubbles(c, w, h, k, rng); break;
             case Style.Dunes: Dunes(c, w, h, k, rng); break;
-            case Style.Prism: Prism(c, w, h, k); break;
+            case Style.Aurora: Aurora(c, w, h, k, rng); break;
             case Style.Constellation: Constellation(c, w, h, k, rng); break;
             case Style.Horizon: Horizon(c, w, h, k); break;
             case Style.Petals: Petals(c, w, h, k); break;
@@ -248,21 +248,35 @@ public static class Covers
         }
     }
 
-    private static void Prism(SKCanvas c, float w, float h, Cover k)
+    private static void Aurora(SKCanvas c, float w, float h, Cover k, Rng rng)
     {
-        using var beam = Polygon(Pt(0, h * 0.55f), Pt(w * 0.45f, h * 0.48f), Pt(w * 0.45f, h * 0.52f));
-        Gfx.Fill(c, beam, Alpha(SKColors.White, 0.85f));
-        SKColor[] spectrum = [Hex(0xFF4A6A), Hex(0xFFA84A), Hex(0xFFF04A), Hex(0x4AFF8A), k.Accent, Hex(0x4A8AFF), k.Light];
-        for (int i = 0; i < spectrum.Length; i++)
+        for (int band = 0; band < 4; band++)
         {
-            using var ray = Polygon(Pt(w * 0.55f, h * 0.47f + i * 1.5f), Pt(w, h * (0.25f + i * 0.08f)), Pt(w, h * (0.33f + i * 0.08f)), Pt(w * 0.55f, h * 0.49f + i * 1.5f));
-            Gfx.Fill(c, ray, Alpha(spectrum[i], 0.85f));
+            using var ribbon = new SKPath();
+            float baseY = h * (0.22f + band * 0.1f), amp = h * (0.06f + band * 0.015f), phase = band * 1.3f;
+            for (int i = 0; i <= 40; i++)
+            {
+                float x = w * i / 40f, y = baseY + amp * MathF.Sin(x / w * MathF.PI * 2 + phase);
+                if (i == 0) ribbon.MoveTo(x, y); else ribbon.LineTo(x, y);
+            }
+            for (int i = 40; i >= 0; i--)
+            {
+                float x = w * i / 40f, y = baseY + h * 0.16f + amp * 0.6f * MathF.Sin(x / w * MathF.PI * 2 + phase + 0.8f);
+                ribbon.LineTo(x, y);
+            }
+            ribbon.Close();
+            var col = band % 2 == 0 ? k.Accent : k.Light;
+            var b = ribbon.Bounds;
+            Gfx.Glow(c, ribbon, Alpha(col, 0.35f), 8);
+            Gfx.FillLinear(c, ribbon, new SKPoint(0, b.Top), new SKPoint(0, b.Bottom), [Alpha(col, 0.85f), Alpha(col, 0.05f)]);
         }
-        SKPoint[] tri = [Pt(w * 0.5f, h * 0.28f), Pt(w * 0.7f, h * 0.66f), Pt(w * 0.3f, h * 0.66f)];
-        using var tp = Polygon(tri);
-        Gfx.Glow(c, tp, Alpha(k.Light, 0.6f), 8);
-        Gfx.Facets(c, tri, Mix(k.Mid, k.Light, 0.35f), null, 0.5f);
-        Gfx.Stroke(c, tp, Alpha(SKColors.White, 0.8f), 2);
+        using var ridge = new SKPath();
+        ridge.MoveTo(0, h);
+        ridge.LineTo(0, h * 0.8f);
+        for (int i = 1; i <= 6; i++) ridge.LineTo(w * i / 6f, h * (i % 2 == 0 ? 0.8f : 0.68f) + rng.Range(-10, 10));
+        ridge.LineTo(w, h);
+        ridge.Close();
+        Gfx.LowPoly(c, ridge, (x, y) => Mix(k.Mid, k.Deep, (y - h * 0.65f) / (h * 0.35f)), 20, rng, 0.1f);
     }
 
     private static void Constellation(SKCanvas c, float w, float h, Cover k, Rng rng)

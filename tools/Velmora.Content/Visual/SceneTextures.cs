@@ -38,7 +38,7 @@ public static class SceneTextures
         var rng = new Rng($"scene{t.SceneId}");
         using var all = new SKPath();
         all.AddRect(new SKRect(0, 0, s, s));
-        Gfx.LowPoly(c, all, (x, y) => Mix(top, bottom, MathF.Pow(y / s, 0.8f)), 48, rng, frenzy ? 0.12f : 0.08f);
+        Gfx.LowPoly(c, all, (x, y) => Mix(top, bottom, MathF.Pow(Math.Clamp(y / s, 0f, 1f), 0.8f)), 48, rng, frenzy ? 0.12f : 0.08f);
         // soft band of light across the upper third
         Gfx.FillLinear(c, all, new SKPoint(0, 0), new SKPoint(0, s), [Alpha(Lighten(top, 0.5f), 0.35f), Alpha(top, 0), Alpha(bottom, 0)], [0, 0.35f, 1]);
         // glowing trim around the face and a thin inner line

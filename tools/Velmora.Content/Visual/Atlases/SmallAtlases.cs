@@ -32,7 +32,7 @@ public static class SmallAtlases
             crack.MoveTo(w * 0.5f, h * 0.28f); crack.LineTo(w * 0.44f, h * 0.45f); crack.LineTo(w * 0.56f, h * 0.58f); crack.LineTo(w * 0.48f, h * 0.82f);
             Gfx.Stroke(c, crack, Alpha(Lavender, 0.9f), 4);
         }),
-        new("skull_ring", 160, 160, (c, w, h) =>
+        new("fail_ring", 160, 160, (c, w, h) =>
         {
             using var ring = Ring(w / 2, h / 2, w / 2 - 8, w / 2 - 20);
             Gfx.Glow(c, ring, Alpha(Rose, 0.7f), 5);

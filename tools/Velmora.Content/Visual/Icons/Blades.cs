@@ -40,7 +40,7 @@ public static class Blades
     public static void Draw(SKCanvas c, float w, float h, int id)
     {
         var b = All[id];
-        float s = MathF.Min(w, h);
+        float s = MathF.Min(w, h) * 0.86f;
         c.Save();
         c.Translate(w / 2, h / 2);
         c.RotateDegrees(45);

@@ -104,8 +104,8 @@ public static class Glyphs
         body.Close();
         var handle = Ring(0.5f, 0.34f, 0.2f, 0.13f);
         var top = new SKPath();
-        top.AddRect(new SKRect(0, 0, 1, 0.34f));
-        var arch = Minus(handle, top.Tap(_ => { }));
+        top.AddRect(new SKRect(0, 0.34f, 1, 1));
+        var arch = Minus(handle, top);
         var bag = Union(body, arch);
         var star = Polygon(StarPoints(0.5f, 0.64f, 0.16f, 0.07f));
         return Minus(bag, star);

@@ -133,7 +133,8 @@ public static class Heroes
             Pt(cx + r * 0.9f, y - r * 2.1f), Pt(cx + r * 0.1f, y - r * 1.3f), Pt(cx - r * 0.65f, y - r * 0.9f)];
         using var hp = Polygon(hat);
         Gfx.Shadow(c, hp, 0, 3, 4, Alpha(Ink, 0.5f));
-        Gfx.Facets(c, hat, k.Armour, Pt(cx, y - r * 0.8f), 0.45f);
+        Gfx.Facets(c, hat, k.Accent, Pt(cx, y - r * 0.8f), 0.45f);
+        Gfx.Stroke(c, hp, Alpha(k.Trim, 0.8f), r * 0.05f);
         Gfx.Line(c, cx - r * 1.3f, y - r * 0.45f, cx + r * 1.3f, y - r * 0.45f, k.Trim, r * 0.12f);
         using var star = Star(cx - r * 0.1f, y - r * 0.95f, r * 0.22f, r * 0.1f);
         Gfx.Glow(c, star, k.Trim, 3);

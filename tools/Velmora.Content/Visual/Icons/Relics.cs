@@ -32,7 +32,7 @@ public static class Relics
             using var p = Polygon(pts);
             Gfx.Glow(c, p, Alpha(col, 0.9f), s * 0.04f);
             Gfx.Shadow(c, p, s * 0.01f, s * 0.02f, s * 0.015f, Alpha(Ink, 0.5f));
-            Gfx.Facets(c, pts, Mix(Steel, col, 0.35f), null, 0.45f);
+            Gfx.Facets(c, pts, Mix(Steel, col, 0.6f), null, 0.45f);
             Gfx.Stroke(c, p, Alpha(Lighten(col, 0.7f), 0.9f), s * 0.01f);
         }
         Gfx.Sparkle(c, w * 0.52f, h * 0.2f, s * 0.08f, SKColors.White);

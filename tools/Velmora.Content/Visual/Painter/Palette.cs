@@ -44,7 +44,7 @@ public static class Palette
 
     public static SKColor Mix(SKColor a, SKColor b, float t)
     {
-        t = Math.Clamp(t, 0f, 1f);
+        t = float.IsNaN(t) ? 0f : Math.Clamp(t, 0f, 1f);
         return new SKColor(
             (byte)MathF.Round(a.Red + (b.Red - a.Red) * t),
             (byte)MathF.Round(a.Green + (b.Green - a.Green) * t),

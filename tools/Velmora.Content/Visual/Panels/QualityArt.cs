@@ -20,7 +20,7 @@ public static class QualityArt
             if (selected) Gfx.Glow(c, shape, Alpha(Gold, 0.9f), 5);
             else Gfx.Shadow(c, shape, 0, 4, 4, Alpha(Ink, 0.55f));
             Gfx.FillLinear(c, shape, new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
-                [Mix(Darken(col, 0.15f), Indigo, 0.35f), Mix(col, Night, 0.72f), Mix(col, Night, 0.85f)], [0, 0.55f, 1]);
+                [Mix(col, Indigo, 0.3f), Mix(col, Night, 0.62f), Mix(col, Night, 0.82f)], [0, 0.55f, 1]);
             Gfx.Light(c, w / 2, h * 0.42f, w * 0.42f, Alpha(Lighten(col, 0.2f), 0.35f));
             using var inner = RoundRect(PanelArt.Inset(body, 6), 24);
             Gfx.Stroke(c, inner, Alpha(Lighten(col, 0.5f), 0.45f), 2);
