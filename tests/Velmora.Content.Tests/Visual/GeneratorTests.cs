@@ -84,4 +84,13 @@ public class GeneratorTests
         for (int i = 3; i < atlas.Rgba.Length; i += 4) if (atlas.Rgba[i] != 0) covered++;
         Assert.Equal(200, covered);
     }
+
+    [Fact]
+    public void Transparent_pixels_take_their_neighbours_colour_but_stay_transparent()
+    {
+        // 4 x 1: an opaque red pixel, then three clear ones; two passes reach two pixels out
+        byte[] rgba = [200, 10, 20, 255, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+        AlphaBleed.Apply(rgba, 4, 1);
+        Assert.Equal(new byte[] { 200, 10, 20, 255, 200, 10, 20, 0, 200, 10, 20, 0, 0, 0, 0, 0 }, rgba);
+    }
 }

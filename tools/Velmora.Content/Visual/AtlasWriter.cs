@@ -31,6 +31,7 @@ public static class AtlasWriter
                 canvas.Restore();
             }
         });
+        AlphaBleed.Apply(rgba, width, height);
         byte[] png = PngWriter.Encode(rgba, width, height);
         byte[] json = Index(atlas, width, height, placements);
         return new PackedAtlas(atlas, width, height, placements, rgba, png, json);

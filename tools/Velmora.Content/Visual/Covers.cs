@@ -97,7 +97,6 @@ public static class Covers
         using var dot = Circle(w * 0.42f, h * 0.58f, w * 0.06f);
         Gfx.Glow(c, dot, k.Accent, 10);
         Gfx.Fill(c, dot, k.Light);
-        Gfx.Line(c, w * 0.1f, h * 0.15f, w * 0.9f, h * 0.15f, Alpha(k.Light, 0.6f), 3);
     }
 
     private static void StripedSun(SKCanvas c, float w, float h, Cover k)

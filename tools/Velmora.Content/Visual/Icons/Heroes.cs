@@ -13,7 +13,7 @@ public static class Heroes
     public static readonly Look[] All =
     [
         new(Hex(0x2A5BD8), Hex(0x8FA6CC), Gold, Cyan, Hex(0xE8463A)),            // 1 knight of the dawn guard
-        new(Hex(0x1E8A6A), Hex(0x2F7A4E), Hex(0xC7E07A), Gold, Hex(0x8A5A2A)),    // 2 forest ranger
+        new(Hex(0x1E8A6A), Hex(0x2F7A4E), Hex(0xC7E07A), Gold, Hex(0xC8502A)),    // 2 forest ranger
         new(Hex(0x7A3AD8), Hex(0x5A2FA8), Hex(0xFFD86A), Hex(0xFF6AD8), Hex(0x2A1E6A)), // 3 star mage
         new(Hex(0xC8324A), Hex(0x3A2236), Hex(0xE0E0F0), Hex(0xFFF4E0), Hex(0xFF3A4A)), // 4 masked blade
     ];
@@ -113,9 +113,10 @@ public static class Heroes
         Gfx.FillV(c, face, Hex(0x0C1A1A), Hex(0x1A2E2A));
         Eyes(c, cx, y + r * 0.05f, r * 0.3f, r * 0.18f, k.Eyes, 0.6f);
         // scarf
-        using var scarf = Polygon(Pt(cx - r * 0.9f, y + r * 0.75f), Pt(cx + r * 0.9f, y + r * 0.75f), Pt(cx + r * 0.7f, y + r * 1.35f), Pt(cx - r * 0.7f, y + r * 1.35f));
+        using var scarf = Polygon(Pt(cx - r * 0.95f, y + r * 0.7f), Pt(cx + r * 0.95f, y + r * 0.7f), Pt(cx + r * 0.6f, y + r * 1.25f), Pt(cx, y + r * 1.55f), Pt(cx - r * 0.6f, y + r * 1.25f));
         Gfx.FillV(c, scarf, Lighten(k.Accent, 0.3f), k.Accent);
-        Gfx.Line(c, cx - r * 0.8f, y + r * 0.9f, cx + r * 0.8f, y + r * 0.9f, k.Trim, r * 0.06f);
+        Gfx.Line(c, cx - r * 0.6f, y + r * 0.95f, cx, y + r * 1.25f, Alpha(Darken(k.Accent, 0.4f), 0.8f), r * 0.05f);
+        Gfx.Line(c, cx + r * 0.6f, y + r * 0.95f, cx, y + r * 1.25f, Alpha(Darken(k.Accent, 0.4f), 0.8f), r * 0.05f);
         Gfx.Stroke(c, hood, Alpha(k.Trim, 0.7f), r * 0.04f);
     }
 
@@ -129,8 +130,8 @@ public static class Heroes
         Gfx.FillV(c, collar, Lighten(k.Armour, 0.3f), Darken(k.Armour, 0.3f));
         Gfx.Stroke(c, collar, k.Trim, r * 0.05f);
         // pointed hat with a bent tip and stars
-        SKPoint[] hat = [Pt(cx - r * 1.45f, y - r * 0.35f), Pt(cx + r * 1.45f, y - r * 0.35f), Pt(cx + r * 0.6f, y - r * 0.9f),
-            Pt(cx + r * 0.9f, y - r * 2.1f), Pt(cx + r * 0.1f, y - r * 1.3f), Pt(cx - r * 0.65f, y - r * 0.9f)];
+        SKPoint[] hat = [Pt(cx - r * 1.6f, y - r * 0.3f), Pt(cx + r * 1.6f, y - r * 0.3f), Pt(cx + r * 0.75f, y - r * 0.75f),
+            Pt(cx + r * 1.1f, y - r * 2.3f), Pt(cx - r * 0.1f, y - r * 1.5f), Pt(cx - r * 0.8f, y - r * 0.75f)];
         using var hp = Polygon(hat);
         Gfx.Shadow(c, hp, 0, 3, 4, Alpha(Ink, 0.5f));
         Gfx.Facets(c, hat, k.Accent, Pt(cx, y - r * 0.8f), 0.45f);
@@ -139,7 +140,7 @@ public static class Heroes
         using var star = Star(cx - r * 0.1f, y - r * 0.95f, r * 0.22f, r * 0.1f);
         Gfx.Glow(c, star, k.Trim, 3);
         Gfx.Fill(c, star, k.Trim);
-        Gfx.Sparkle(c, cx + r * 0.9f, y - r * 2.1f, r * 0.3f, k.Eyes);
+        Gfx.Sparkle(c, cx + r * 1.1f, y - r * 2.3f, r * 0.3f, k.Eyes);
     }
 
     private static void Masked(SKCanvas c, float cx, float y, float r, Look k)
