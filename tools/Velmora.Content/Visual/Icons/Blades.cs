@@ -8,33 +8,39 @@ namespace Velmora.Content.Visual.Icons;
 /// <summary>The nineteen blades of the armoury, each drawn diagonally with its own shape, steel and glow.</summary>
 public static class Blades
 {
-    public enum Edge { Straight, Rapier, Cleaver, Curved, Flame, Crystal, Leaf, Serrated, Great, Forked, Crescent }
+    public enum Edge { Straight, Dagger, Rapier, Curved, Flame, Crystal, Leaf, Great, Forked, Crescent, Axe, Glaive, Mace, Spear, Halberd, Hammer }
     public enum Guard { Bar, Crescent, Wings, Disc, Spikes }
 
-    public sealed record Blade(Edge Edge, float Width, SKColor Steel, SKColor Glow, Guard Guard, SKColor Hilt, SKColor Gem);
+    /// <summary>Shape, head colour, glow, guard, hilt (or shaft) colour and gem of one weapon.</summary>
+    public sealed record Blade(Edge Edge, float Width, SKColor Steel, SKColor Glow, Guard Guard, SKColor Hilt, SKColor Gem)
+    {
+        public bool Hafted => Edge >= Edge.Axe;
+        /// <summary>Dark blades carry their light on the edge.</summary>
+        public bool BrightEdge => Steel.Red + Steel.Green + Steel.Blue < 3 * 110;
+    }
 
-    /// <summary>Blade 0 … 18: plain steel first, then ever stranger and brighter.</summary>
+    /// <summary>Weapon 0 … 18, in the order of the armoury table.</summary>
     public static readonly Blade[] All =
     [
-        new(Edge.Straight, 0.060f, Hex(0xC9D3E6), Hex(0x9FD8FF), Guard.Bar, Hex(0x8A6A4A), Hex(0x7FB2FF)),
-        new(Edge.Straight, 0.066f, Hex(0xDDE6F5), Cyan, Guard.Crescent, Gold, Cyan),
-        new(Edge.Rapier, 0.030f, Hex(0xE8ECF7), Hex(0xB0F0FF), Guard.Disc, Hex(0xD9DEE8), Hex(0x5AD1FF)),
-        new(Edge.Cleaver, 0.085f, Hex(0xB9C2D4), Hex(0xFF9A4A), Guard.Bar, Hex(0x6B4A32), Hex(0xFF7A3A)),
-        new(Edge.Curved, 0.055f, Hex(0xE4E9F4), Hex(0xFF6FA8), Guard.Disc, Hex(0x2A2240), Hex(0xFF4F7A)),
-        new(Edge.Leaf, 0.075f, Hex(0x9FE8C0), Mint, Guard.Wings, Hex(0x2F8F5F), Hex(0x7CFFB8)),
-        new(Edge.Serrated, 0.070f, Hex(0xC4C9D9), Hex(0xFF5050), Guard.Spikes, Hex(0x4A2A3A), Hex(0xFF3A3A)),
-        new(Edge.Flame, 0.070f, Hex(0xFFB36B), Hex(0xFF6A1A), Guard.Wings, GoldDeep, Hex(0xFFD23A)),
-        new(Edge.Crystal, 0.075f, Hex(0x9AE6FF), Hex(0x5CF0FF), Guard.Crescent, Hex(0xC8F4FF), Hex(0xE0FFFF)),
-        new(Edge.Great, 0.095f, Hex(0xD2D8E8), Hex(0x7C9CFF), Guard.Bar, Gold, Hex(0x4E6BFF)),
-        new(Edge.Forked, 0.080f, Hex(0xE0D4FF), Hex(0xB47CFF), Guard.Wings, Hex(0x6A48D0), Hex(0xD49CFF)),
-        new(Edge.Crescent, 0.090f, Hex(0xE6E0F0), Hex(0xC08BFF), Guard.Disc, Hex(0x3A2A6A), Hex(0x9C6BFF)),
-        new(Edge.Curved, 0.062f, Hex(0xFFE7A8), Gold, Guard.Crescent, GoldDeep, Hex(0xFFF1B0)),
-        new(Edge.Crystal, 0.085f, Hex(0xFF9CD8), Hex(0xFF4FC8), Guard.Spikes, Hex(0x8A2A6A), Hex(0xFF8AE0)),
-        new(Edge.Leaf, 0.080f, Hex(0xBFF6FF), Hex(0x4FE0FF), Guard.Crescent, Hex(0x2A6AA8), Hex(0x7FF6FF)),
-        new(Edge.Flame, 0.078f, Hex(0xC7A8FF), Hex(0x8A5CFF), Guard.Spikes, Hex(0x2A1E5C), Hex(0xB48CFF)),
-        new(Edge.Great, 0.100f, Hex(0x4A4260), Hex(0xFF3A6A), Guard.Wings, Hex(0x1A1430), Hex(0xFF2A5A)),
-        new(Edge.Serrated, 0.078f, Hex(0xFFF0C0), Hex(0xFFD84A), Guard.Wings, Gold, Hex(0xFFFFFF)),
-        new(Edge.Forked, 0.090f, Hex(0xE8FBFF), Hex(0x7CFFF0), Guard.Crescent, Hex(0xFFD86A), Hex(0x5CFFE0)),
+        new(Edge.Straight, 0.060f, Hex(0xC89A64), Hex(0xFFE0A0), Guard.Bar, Hex(0x6B4A32), Hex(0xE0B070)),   // practice blade (wood)
+        new(Edge.Straight, 0.066f, Hex(0xDDE6F5), Cyan, Guard.Crescent, Gold, Cyan),                          // moonsteel sword
+        new(Edge.Dagger, 0.072f, Hex(0x5A4A52), Hex(0xFF6A1A), Guard.Spikes, Hex(0x3A2A2A), Hex(0xFF8A3A)),  // ember dagger
+        new(Edge.Curved, 0.058f, Hex(0xBFEFFF), Hex(0x2AD0E0), Guard.Disc, Hex(0x1E6A8A), Hex(0x4AE8FF)),   // tidecaller saber
+        new(Edge.Rapier, 0.030f, Hex(0xF0F4FF), Hex(0xFFF6C0), Guard.Disc, Hex(0xD9DEE8), Hex(0xFFF0A0)),   // starlit rapier
+        new(Edge.Axe, 0, Hex(0xB9C2D4), Mint, Guard.Bar, Hex(0x6B4A32), Hex(0x7CFFB8)),                       // thornwood axe
+        new(Edge.Glaive, 0, Hex(0xDDE6F5), Gold, Guard.Bar, Hex(0x3A2A6A), Hex(0xFFD86A)),                    // lantern glaive
+        new(Edge.Curved, 0.055f, Hex(0xD8F6FF), Cyan, Guard.Disc, Hex(0x2A2240), Hex(0x9AE6FF)),             // frostbite katana
+        new(Edge.Crescent, 0.085f, Hex(0xC8A0FF), Hex(0xB463FF), Guard.Crescent, Hex(0x4A2A8A), Hex(0xE0C0FF)), // amethyst scimitar
+        new(Edge.Mace, 0, GoldDeep, Gold, Guard.Bar, Hex(0x5A3A2A), Hex(0xFF4F7A)),                           // chestkeeper mace
+        new(Edge.Spear, 0, Hex(0xE0E8F8), Hex(0x5AB8FF), Guard.Bar, Hex(0xC87A3A), Cyan),                     // stormcoil spear
+        new(Edge.Leaf, 0.075f, Hex(0x4A3A6A), Hex(0xB47CFF), Guard.Wings, Hex(0x2A1E4A), Hex(0xD49CFF)),     // duskwing blade
+        new(Edge.Great, 0.095f, Hex(0xFFE7A8), Gold, Guard.Wings, GoldDeep, Hex(0xFF8A2A)),                   // sunforged claymore
+        new(Edge.Crystal, 0.080f, Hex(0xFF9CD8), Hex(0xC86AFF), Guard.Spikes, Hex(0x3A1E6A), Hex(0xFF8AE0)), // nebula edge
+        new(Edge.Halberd, 0, Hex(0xF0E6C8), Hex(0x7CFFB8), Guard.Bar, Hex(0x2F5A4A), Hex(0x7CFFB8)),         // wyrmtooth halberd
+        new(Edge.Forked, 0.085f, Hex(0xCFFFF0), Hex(0x7CFFC8), Guard.Crescent, Hex(0x6A48D0), Hex(0xFF7AF0)), // aurora twinblade
+        new(Edge.Hammer, 0, Hex(0x8FA6E0), Hex(0x7CC8FF), Guard.Bar, Hex(0x3A3A6A), Cyan),                    // comet hammer
+        new(Edge.Flame, 0.085f, Hex(0xFFB36B), Hex(0xFF4A1A), Guard.Wings, GoldDeep, Hex(0xFFD23A)),         // phoenix greatsword
+        new(Edge.Great, 0.090f, Hex(0x2A2440), Gold, Guard.Crescent, Gold, Hex(0xFFFFFF)),                    // eclipse starblade
     ];
 
     public static void Draw(SKCanvas c, float w, float h, int id)
@@ -44,6 +50,15 @@ public static class Blades
         c.Save();
         c.Translate(w / 2, h / 2);
         c.RotateDegrees(45);
+        if (b.Hafted)
+        {
+            var top = Hafted.Draw(c, b, s);
+            c.Restore();
+            var t = Rot45(top);
+            Gfx.Sparkle(c, w / 2 + t.X, h / 2 + t.Y, s * 0.07f, Alpha(SKColors.White, 0.95f));
+            return;
+        }
+        if (b.Edge == Edge.Dagger) c.Translate(0, -0.1f * s);
         var (left, right, tip) = Edges(b, s);
         var outline = left.Concat(right.AsEnumerable().Reverse()).ToArray();
         using var blade = Polygon(outline);
@@ -62,15 +77,20 @@ public static class Blades
         for (int i = 1; i < spine.Length - 2; i++) core.LineTo(spine[i]);
         Gfx.Glow(c, core.Tap(s * 0.02f), Alpha(b.Glow, 0.9f), s * 0.012f);
         Gfx.Stroke(c, core, Alpha(Lighten(b.Glow, 0.5f), 0.9f), s * 0.012f);
-        Gfx.Stroke(c, blade, Alpha(Lighten(b.Steel, 0.8f), 0.9f), s * 0.008f);
+        if (b.BrightEdge)
+        {
+            Gfx.Glow(c, blade.Tap(s * 0.02f), Alpha(b.Glow, 0.9f), s * 0.01f);
+            Gfx.Stroke(c, blade, Lighten(b.Glow, 0.3f), s * 0.014f);
+        }
+        else Gfx.Stroke(c, blade, Alpha(Lighten(b.Steel, 0.8f), 0.9f), s * 0.008f);
         Hilt(c, b, s);
         c.Restore();
         // a glint at the tip
-        var tipWorld = Rot45(tip);
+        var tipWorld = Rot45(b.Edge == Edge.Dagger ? new SKPoint(tip.X, tip.Y - 0.1f * s) : tip);
         Gfx.Sparkle(c, w / 2 + tipWorld.X, h / 2 + tipWorld.Y, s * 0.07f, Alpha(SKColors.White, 0.95f));
     }
 
-    private static SKPath Tap(this SKPath p, float width)
+    internal static SKPath Tap(this SKPath p, float width)
     {
         using var paint = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round };
         var r = new SKPath();
@@ -78,13 +98,15 @@ public static class Blades
         return r;
     }
 
-    private static SKPoint Rot45(SKPoint p)
+    internal static SKPoint Rot45(SKPoint p)
     {
         float k = MathF.Sqrt(0.5f);
         return new SKPoint((p.X - p.Y) * k, (p.X + p.Y) * k);
     }
 
     private const float TipY = -0.56f, BaseY = 0.16f;
+
+    private static float Tip(Blade b) => b.Edge == Edge.Dagger ? -0.3f : TipY;
 
     /// <summary>Left and right edges from the base to the tip.</summary>
     private static (SKPoint[] Left, SKPoint[] Right, SKPoint Tip) Edges(Blade b, float s)
@@ -95,7 +117,7 @@ public static class Blades
         for (int i = 0; i <= n; i++)
         {
             float t = i / (float)n; // 0 base, 1 tip
-            float y = (BaseY + (TipY - BaseY) * t) * s;
+            float y = (BaseY + (Tip(b) - BaseY) * t) * s;
             float hw = HalfWidth(b, t) * s;
             float cx = Curve(b, t) * s;
             float l = hw, r = hw;
@@ -103,8 +125,6 @@ public static class Blades
             {
                 case Edge.Flame:
                     l *= 1 + 0.28f * MathF.Sin(t * 22); r *= 1 + 0.28f * MathF.Sin(t * 22 + 1.7f); break;
-                case Edge.Serrated:
-                    if (t > 0.15f && t < 0.85f) r *= i % 2 == 0 ? 1.35f : 0.85f; break;
                 case Edge.Crystal:
                     if (t < 0.9f) { l *= i % 3 == 0 ? 1.3f : 0.9f; r *= i % 4 == 1 ? 1.35f : 0.95f; }
                     break;
@@ -112,7 +132,7 @@ public static class Blades
             left.Add(new SKPoint(cx - l, y));
             right.Add(new SKPoint(cx + r, y));
         }
-        SKPoint tip = new(Curve(b, 1) * s, (TipY - 0.04f) * s);
+        SKPoint tip = new(Curve(b, 1) * s, (Tip(b) - 0.04f) * s);
         if (b.Edge == Edge.Forked)
         {
             left.Add(new SKPoint(left[^1].X - 0.04f * s, TipY * s - 0.04f * s));
@@ -134,9 +154,9 @@ public static class Blades
         for (int i = 0; i <= n; i++)
         {
             float t = i / (float)n;
-            pts.Add(new SKPoint(Curve(b, t) * s + (b.Edge == Edge.Cleaver ? -0.02f * s : 0), (BaseY + (TipY - BaseY) * t) * s));
+            pts.Add(new SKPoint(Curve(b, t) * s, (BaseY + (Tip(b) - BaseY) * t) * s));
         }
-        pts.Add(b.Edge == Edge.Forked ? new SKPoint(Curve(b, 1) * s, TipY * s + 0.06f * s) : new SKPoint(Curve(b, 1) * s, (TipY - 0.04f) * s));
+        pts.Add(b.Edge == Edge.Forked ? new SKPoint(Curve(b, 1) * s, TipY * s + 0.06f * s) : new SKPoint(Curve(b, 1) * s, (Tip(b) - 0.04f) * s));
         return pts.ToArray();
     }
 
@@ -146,7 +166,7 @@ public static class Blades
         return b.Edge switch
         {
             Edge.Rapier => w * (1 - 0.7f * t),
-            Edge.Cleaver => w * (t < 0.85f ? 1.2f + 0.3f * t : 1.45f * (1 - t) / 0.15f),
+            Edge.Dagger => w * (t < 0.5f ? 1 + 0.3f * t : 1.15f * (1 - t) / 0.5f),
             Edge.Leaf => w * (0.55f + 0.8f * MathF.Sin(MathF.PI * MathF.Min(1, t * 0.95f + 0.05f)) * (1 - t * 0.3f)),
             Edge.Great => w * (t < 0.86f ? 1 : (1 - t) / 0.14f),
             Edge.Crescent => w * (0.7f + 0.9f * MathF.Sin(MathF.PI * t) * (1 - 0.5f * t)),

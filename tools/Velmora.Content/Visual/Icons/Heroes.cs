@@ -12,10 +12,10 @@ public static class Heroes
 
     public static readonly Look[] All =
     [
-        new(Hex(0x2A5BD8), Hex(0x8FA6CC), Gold, Cyan, Hex(0xE8463A)),            // 1 knight of the dawn guard
-        new(Hex(0x1E8A6A), Hex(0x2F7A4E), Hex(0xC7E07A), Gold, Hex(0xC8502A)),    // 2 forest ranger
-        new(Hex(0x7A3AD8), Hex(0x5A2FA8), Hex(0xFFD86A), Hex(0xFF6AD8), Hex(0x2A1E6A)), // 3 star mage
-        new(Hex(0xC8324A), Hex(0x3A2236), Hex(0xE0E0F0), Hex(0xFFF4E0), Hex(0xFF3A4A)), // 4 masked blade
+        new(Hex(0xC8407A), Hex(0xD8D0F0), Gold, Cyan, Hex(0x2A2470)),              // 1 Aria, the young swordswoman
+        new(Hex(0x2A5BD8), Hex(0x8FA6CC), Gold, Cyan, Hex(0xE8463A)),              // 2 Bram, the knight
+        new(Hex(0x7A3AD8), Hex(0xE8E4F8), Hex(0xFFD86A), Hex(0xFFF0B0), Hex(0x4A3A9A)), // 3 Selene, the moon priestess
+        new(Hex(0x1E8A5A), Hex(0x2F6A4A), Hex(0xFFB04A), Hex(0xFFC23A), Hex(0xF07A2A)), // 4 Kito, the fox-eared scout
     ];
 
     public static SKColor Tint(int hero) => All[hero - 1].Backdrop;
@@ -41,7 +41,7 @@ public static class Heroes
 
     private static void Bust(SKCanvas c, float w, float h, int hero, Look k)
     {
-        float cx = w / 2, headY = h * 0.45f, headR = w * 0.2f;
+        float cx = w / 2, headY = h * 0.44f, headR = w * 0.22f;
         // shoulders: a faceted trapezoid
         SKPoint[] shoulders = [Pt(cx - w * 0.44f, h + 4), Pt(cx - w * 0.36f, h * 0.72f), Pt(cx - w * 0.12f, h * 0.64f),
             Pt(cx + w * 0.12f, h * 0.64f), Pt(cx + w * 0.36f, h * 0.72f), Pt(cx + w * 0.44f, h + 4)];
@@ -58,10 +58,10 @@ public static class Heroes
         Gfx.Fill(c, neck, Darken(k.Armour, 0.45f));
         switch (hero)
         {
-            case 1: Knight(c, cx, headY, headR, k); break;
-            case 2: Ranger(c, cx, headY, headR, k); break;
-            case 3: Mage(c, cx, headY, headR, k); break;
-            default: Masked(c, cx, headY, headR, k); break;
+            case 1: Swordswoman(c, cx, headY, headR, k); break;
+            case 2: Knight(c, cx, headY, headR, k); break;
+            case 3: Priestess(c, cx, headY, headR, k); break;
+            default: Scout(c, cx, headY, headR, k); break;
         }
     }
 
@@ -99,72 +99,125 @@ public static class Heroes
         Gfx.Stroke(c, hp, Alpha(k.Trim, 0.9f), r * 0.05f);
     }
 
-    private static void Ranger(SKCanvas c, float cx, float y, float r, Look k)
-    {
-        using var hood = new SKPath();
-        hood.MoveTo(cx, y - r * 1.5f);
-        hood.CubicTo(cx + r * 1.3f, y - r * 1.1f, cx + r * 1.35f, y + r * 0.6f, cx + r * 1.0f, y + r * 1.4f);
-        hood.LineTo(cx - r * 1.0f, y + r * 1.4f);
-        hood.CubicTo(cx - r * 1.35f, y + r * 0.6f, cx - r * 1.3f, y - r * 1.1f, cx, y - r * 1.5f);
-        hood.Close();
-        Gfx.Shadow(c, hood, 0, 3, 4, Alpha(Ink, 0.5f));
-        Gfx.FillLinear(c, hood, new SKPoint(cx - r, y - r), new SKPoint(cx + r, y + r), [Lighten(k.Armour, 0.35f), Darken(k.Armour, 0.3f)]);
-        using var face = Ellipse(new SKRect(cx - r * 0.7f, y - r * 0.7f, cx + r * 0.7f, y + r * 0.95f));
-        Gfx.FillV(c, face, Hex(0x0C1A1A), Hex(0x1A2E2A));
-        Eyes(c, cx, y + r * 0.05f, r * 0.3f, r * 0.18f, k.Eyes, 0.6f);
-        // scarf
-        using var scarf = Polygon(Pt(cx - r * 0.95f, y + r * 0.7f), Pt(cx + r * 0.95f, y + r * 0.7f), Pt(cx + r * 0.6f, y + r * 1.25f), Pt(cx, y + r * 1.55f), Pt(cx - r * 0.6f, y + r * 1.25f));
-        Gfx.FillV(c, scarf, Lighten(k.Accent, 0.3f), k.Accent);
-        Gfx.Line(c, cx - r * 0.6f, y + r * 0.95f, cx, y + r * 1.25f, Alpha(Darken(k.Accent, 0.4f), 0.8f), r * 0.05f);
-        Gfx.Line(c, cx + r * 0.6f, y + r * 0.95f, cx, y + r * 1.25f, Alpha(Darken(k.Accent, 0.4f), 0.8f), r * 0.05f);
-        Gfx.Stroke(c, hood, Alpha(k.Trim, 0.7f), r * 0.04f);
-    }
+    private static readonly SKColor Skin = Hex(0xF2C9A8);
 
-    private static void Mage(SKCanvas c, float cx, float y, float r, Look k)
+    /// <summary>A faceted face with simple eyes (open and shining, or closed in calm) and a small mouth.</summary>
+    private static void Face(SKCanvas c, float cx, float y, float r, SKColor eyes, bool closed)
     {
-        using var face = Ellipse(new SKRect(cx - r * 0.78f, y - r * 0.6f, cx + r * 0.78f, y + r * 1.05f));
-        Gfx.FillV(c, face, Hex(0x1A1040), Hex(0x2A1A5A));
-        Eyes(c, cx, y + r * 0.2f, r * 0.32f, r * 0.2f, k.Eyes);
-        // collar
-        using var collar = Polygon(Pt(cx - r * 1.3f, y + r * 0.8f), Pt(cx, y + r * 1.3f), Pt(cx + r * 1.3f, y + r * 0.8f), Pt(cx + r * 1.0f, y + r * 1.5f), Pt(cx - r * 1.0f, y + r * 1.5f));
-        Gfx.FillV(c, collar, Lighten(k.Armour, 0.3f), Darken(k.Armour, 0.3f));
-        Gfx.Stroke(c, collar, k.Trim, r * 0.05f);
-        // pointed hat with a bent tip and stars
-        SKPoint[] hat = [Pt(cx - r * 1.6f, y - r * 0.3f), Pt(cx + r * 1.6f, y - r * 0.3f), Pt(cx + r * 0.75f, y - r * 0.75f),
-            Pt(cx + r * 1.1f, y - r * 2.3f), Pt(cx - r * 0.1f, y - r * 1.5f), Pt(cx - r * 0.8f, y - r * 0.75f)];
-        using var hp = Polygon(hat);
-        Gfx.Shadow(c, hp, 0, 3, 4, Alpha(Ink, 0.5f));
-        Gfx.Facets(c, hat, k.Accent, Pt(cx, y - r * 0.8f), 0.45f);
-        Gfx.Stroke(c, hp, Alpha(k.Trim, 0.8f), r * 0.05f);
-        Gfx.Line(c, cx - r * 1.3f, y - r * 0.45f, cx + r * 1.3f, y - r * 0.45f, k.Trim, r * 0.12f);
-        using var star = Star(cx - r * 0.1f, y - r * 0.95f, r * 0.22f, r * 0.1f);
-        Gfx.Glow(c, star, k.Trim, 3);
-        Gfx.Fill(c, star, k.Trim);
-        Gfx.Sparkle(c, cx + r * 1.1f, y - r * 2.3f, r * 0.3f, k.Eyes);
-    }
-
-    private static void Masked(SKCanvas c, float cx, float y, float r, Look k)
-    {
-        // hair tied up behind
-        using var hair = Polygon(Pt(cx - r * 0.3f, y - r * 0.9f), Pt(cx + r * 0.2f, y - r * 1.7f), Pt(cx + r * 0.5f, y - r * 0.8f));
-        Gfx.Fill(c, hair, Hex(0x120C24));
-        // horns
+        SKPoint[] head = [Pt(cx, y - r * 0.95f), Pt(cx + r * 0.72f, y - r * 0.62f), Pt(cx + r * 0.8f, y + r * 0.1f), Pt(cx + r * 0.5f, y + r * 0.8f),
+            Pt(cx, y + r * 1.02f), Pt(cx - r * 0.5f, y + r * 0.8f), Pt(cx - r * 0.8f, y + r * 0.1f), Pt(cx - r * 0.72f, y - r * 0.62f)];
+        using var hp = Polygon(head);
+        Gfx.Shadow(c, hp, 0, 3, 4, Alpha(Ink, 0.45f));
+        Gfx.Facets(c, head, Skin, Pt(cx - r * 0.15f, y), 0.25f);
         foreach (int side in new[] { -1, 1 })
         {
-            using var horn = Polygon(Pt(cx + side * r * 0.45f, y - r * 0.7f), Pt(cx + side * r * 1.25f, y - r * 1.6f), Pt(cx + side * r * 0.8f, y - r * 0.45f));
-            Gfx.FillV(c, horn, k.Trim, Darken(k.Trim, 0.4f));
+            float ex = cx + side * r * 0.34f, ey = y + r * 0.12f;
+            if (closed)
+            {
+                using var lid = new SKPath();
+                lid.MoveTo(ex - r * 0.16f, ey);
+                lid.QuadTo(ex, ey + r * 0.12f, ex + r * 0.16f, ey);
+                Gfx.Stroke(c, lid, Hex(0x3A2050), r * 0.06f);
+            }
+            else
+            {
+                using var eye = Ellipse(new SKRect(ex - r * 0.12f, ey - r * 0.15f, ex + r * 0.12f, ey + r * 0.15f));
+                Gfx.Fill(c, eye, Hex(0x1E1440));
+                using var iris = Ellipse(new SKRect(ex - r * 0.08f, ey - r * 0.06f, ex + r * 0.08f, ey + r * 0.13f));
+                Gfx.Fill(c, iris, eyes);
+                using var glint = Circle(ex - r * 0.04f, ey - r * 0.07f, r * 0.04f);
+                Gfx.Fill(c, glint, SKColors.White);
+            }
+            using var blush = Ellipse(new SKRect(ex - r * 0.14f + side * r * 0.06f, ey + r * 0.24f, ex + r * 0.14f + side * r * 0.06f, ey + r * 0.34f));
+            Gfx.Fill(c, blush, Alpha(Hex(0xFF8A9A), 0.45f));
         }
-        SKPoint[] mask = [Pt(cx, y - r * 1.0f), Pt(cx + r * 0.9f, y - r * 0.6f), Pt(cx + r * 0.95f, y + r * 0.3f), Pt(cx + r * 0.45f, y + r * 1.1f),
-            Pt(cx, y + r * 1.25f), Pt(cx - r * 0.45f, y + r * 1.1f), Pt(cx - r * 0.95f, y + r * 0.3f), Pt(cx - r * 0.9f, y - r * 0.6f)];
-        using var mp = Polygon(mask);
-        Gfx.Shadow(c, mp, 0, 3, 4, Alpha(Ink, 0.5f));
-        Gfx.Facets(c, mask, k.Accent, Pt(cx, y), 0.4f);
-        Eyes(c, cx, y - r * 0.05f, r * 0.38f, r * 0.22f, k.Eyes, 0.8f);
-        // fangs and cheek marks
-        Gfx.Line(c, cx - r * 0.5f, y + r * 0.55f, cx + r * 0.5f, y + r * 0.55f, Hex(0x1A0A14), r * 0.1f);
-        Gfx.Line(c, cx - r * 0.8f, y + r * 0.2f, cx - r * 0.55f, y + r * 0.4f, k.Trim, r * 0.06f);
-        Gfx.Line(c, cx + r * 0.8f, y + r * 0.2f, cx + r * 0.55f, y + r * 0.4f, k.Trim, r * 0.06f);
-        Gfx.Stroke(c, mp, Alpha(Darken(k.Accent, 0.5f), 0.9f), r * 0.05f);
+        using var mouth = new SKPath();
+        mouth.MoveTo(cx - r * 0.12f, y + r * 0.58f);
+        mouth.QuadTo(cx, y + r * 0.68f, cx + r * 0.12f, y + r * 0.58f);
+        Gfx.Stroke(c, mouth, Hex(0xA8504A), r * 0.05f);
+    }
+
+    private static void Swordswoman(SKCanvas c, float cx, float y, float r, Look k)
+    {
+        var hair = k.Accent;
+        // ponytail streaming behind, then the hair around the face
+        using var tail = new SKPath();
+        tail.MoveTo(cx + r * 0.5f, y - r * 0.8f);
+        tail.CubicTo(cx + r * 1.8f, y - r * 1.0f, cx + r * 1.7f, y + r * 0.6f, cx + r * 1.35f, y + r * 1.4f);
+        tail.CubicTo(cx + r * 1.2f, y + r * 0.5f, cx + r * 1.0f, y - r * 0.2f, cx + r * 0.6f, y - r * 0.3f);
+        tail.Close();
+        Gfx.FillV(c, tail, Lighten(hair, 0.25f), Darken(hair, 0.3f));
+        SKPoint[] back = [Pt(cx - r * 1.0f, y + r * 0.9f), Pt(cx - r * 1.05f, y - r * 0.5f), Pt(cx - r * 0.5f, y - r * 1.15f), Pt(cx + r * 0.5f, y - r * 1.15f),
+            Pt(cx + r * 1.05f, y - r * 0.5f), Pt(cx + r * 1.0f, y + r * 0.9f)];
+        Gfx.Facets(c, back, hair, Pt(cx, y - r * 0.3f), 0.35f);
+        Face(c, cx, y, r, k.Eyes, false);
+        // fringe
+        SKPoint[] fringe = [Pt(cx - r * 0.85f, y - r * 0.2f), Pt(cx - r * 0.75f, y - r * 0.85f), Pt(cx, y - r * 1.1f), Pt(cx + r * 0.8f, y - r * 0.8f),
+            Pt(cx + r * 0.85f, y - r * 0.15f), Pt(cx + r * 0.45f, y - r * 0.5f), Pt(cx + r * 0.1f, y - r * 0.3f), Pt(cx - r * 0.25f, y - r * 0.55f)];
+        using var fp = Polygon(fringe);
+        Gfx.Facets(c, fringe, Lighten(hair, 0.1f), Pt(cx, y - r * 0.8f), 0.35f);
+        Gfx.Line(c, cx - r * 0.3f, y - r * 0.95f, cx + r * 0.2f, y - r * 0.85f, Alpha(Cyan, 0.6f), r * 0.05f);
+        // gold headband with a gem
+        using var band = new SKPath();
+        band.MoveTo(cx - r * 0.8f, y - r * 0.7f);
+        band.QuadTo(cx, y - r * 1.05f, cx + r * 0.8f, y - r * 0.7f);
+        Gfx.Stroke(c, band, k.Trim, r * 0.1f);
+        using var gem = Polygon(RegularPoints(cx, y - r * 0.88f, r * 0.11f, 4, 0));
+        Gfx.Glow(c, gem, k.Eyes, 3);
+        Gfx.Fill(c, gem, k.Eyes);
+    }
+
+    private static void Priestess(SKCanvas c, float cx, float y, float r, Look k)
+    {
+        using var hood = new SKPath();
+        hood.MoveTo(cx, y - r * 1.45f);
+        hood.CubicTo(cx + r * 1.35f, y - r * 1.2f, cx + r * 1.4f, y + r * 0.6f, cx + r * 1.1f, y + r * 1.45f);
+        hood.LineTo(cx - r * 1.1f, y + r * 1.45f);
+        hood.CubicTo(cx - r * 1.4f, y + r * 0.6f, cx - r * 1.35f, y - r * 1.2f, cx, y - r * 1.45f);
+        hood.Close();
+        Gfx.Shadow(c, hood, 0, 3, 4, Alpha(Ink, 0.5f));
+        Gfx.FillLinear(c, hood, new SKPoint(cx - r, y - r), new SKPoint(cx + r, y + r), [SKColors.White, k.Armour, Hex(0xA8A0D0)], [0, 0.5f, 1]);
+        // silver hair falling from under the hood
+        using var hairL = Polygon(Pt(cx - r * 0.85f, y - r * 0.4f), Pt(cx - r * 0.95f, y + r * 1.3f), Pt(cx - r * 0.55f, y + r * 0.6f));
+        using var hairR = Polygon(Pt(cx + r * 0.85f, y - r * 0.4f), Pt(cx + r * 0.95f, y + r * 1.3f), Pt(cx + r * 0.55f, y + r * 0.6f));
+        Gfx.Fill(c, hairL, Hex(0xC8C0F0));
+        Gfx.Fill(c, hairR, Hex(0xC8C0F0));
+        Face(c, cx, y, r * 0.92f, k.Eyes, true);
+        // crescent circlet
+        using var crescent = new SKPath();
+        using var m1 = Circle(cx, y - r * 0.78f, r * 0.26f);
+        using var m2 = Circle(cx + r * 0.12f, y - r * 0.86f, r * 0.22f);
+        m1.Op(m2, SKPathOp.Difference, crescent);
+        Gfx.Glow(c, crescent, Alpha(k.Eyes, 0.9f), 4);
+        Gfx.FillV(c, crescent, SKColors.White, k.Trim);
+        Gfx.Stroke(c, hood, Alpha(k.Trim, 0.7f), r * 0.04f);
+        Gfx.Sparkle(c, cx - r * 1.0f, y - r * 1.2f, r * 0.25f, k.Eyes);
+    }
+
+    private static void Scout(SKCanvas c, float cx, float y, float r, Look k)
+    {
+        var fur = k.Accent;
+        foreach (int side in new[] { -1, 1 })
+        {
+            SKPoint[] ear = [Pt(cx + side * r * 0.25f, y - r * 0.8f), Pt(cx + side * r * 0.95f, y - r * 1.75f), Pt(cx + side * r * 0.85f, y - r * 0.55f)];
+            using var ep = Polygon(ear);
+            Gfx.Shadow(c, ep, 0, 2, 2, Alpha(Ink, 0.4f));
+            Gfx.Facets(c, ear, fur, null, 0.35f);
+            using var inner = Polygon(Pt(cx + side * r * 0.42f, y - r * 0.8f), Pt(cx + side * r * 0.86f, y - r * 1.45f), Pt(cx + side * r * 0.78f, y - r * 0.7f));
+            Gfx.Fill(c, inner, Hex(0xFFE6C8));
+        }
+        SKPoint[] hair = [Pt(cx - r * 0.95f, y + r * 0.3f), Pt(cx - r * 0.9f, y - r * 0.7f), Pt(cx, y - r * 1.12f), Pt(cx + r * 0.9f, y - r * 0.7f), Pt(cx + r * 0.95f, y + r * 0.3f)];
+        Gfx.Facets(c, hair, fur, Pt(cx, y - r * 0.4f), 0.35f);
+        Face(c, cx, y, r * 0.95f, k.Eyes, false);
+        // spiky fringe
+        using var fringe = Polygon(Pt(cx - r * 0.8f, y - r * 0.35f), Pt(cx - r * 0.7f, y - r * 0.95f), Pt(cx + r * 0.7f, y - r * 0.95f), Pt(cx + r * 0.8f, y - r * 0.35f),
+            Pt(cx + r * 0.45f, y - r * 0.55f), Pt(cx + r * 0.25f, y - r * 0.3f), Pt(cx, y - r * 0.6f), Pt(cx - r * 0.25f, y - r * 0.3f), Pt(cx - r * 0.45f, y - r * 0.55f));
+        Gfx.FillV(c, fringe, Lighten(fur, 0.2f), Darken(fur, 0.15f));
+        // scarf of the scout
+        using var scarf = Polygon(Pt(cx - r * 0.95f, y + r * 0.85f), Pt(cx + r * 0.95f, y + r * 0.85f), Pt(cx + r * 0.7f, y + r * 1.35f), Pt(cx + r * 1.25f, y + r * 1.7f),
+            Pt(cx + r * 0.3f, y + r * 1.5f), Pt(cx - r * 0.7f, y + r * 1.35f));
+        Gfx.FillV(c, scarf, Lighten(k.Armour, 0.35f), k.Armour);
+        Gfx.Line(c, cx - r * 0.85f, y + r * 1.0f, cx + r * 0.85f, y + r * 1.0f, k.Trim, r * 0.06f);
     }
 
     /// <summary>Selection frame laid over a portrait: a glowing gold border in the hero's colour, clear inside.</summary>
