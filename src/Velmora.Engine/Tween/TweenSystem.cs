@@ -1,0 +1,95 @@
+namespace Velmora.Engine;
+
+/// <summary>
+/// Advances every playing tween once per frame at <see cref="FrameStage.Tween"/>, on game time or
+/// (for tweens set to unscaled time) on the host's clock. Tweens made during the tick start the
+/// next frame. Allocation-free while tweens run.
+/// </summary>
+public sealed class TweenSystem : FrameSystem
+{
+    private readonly List<Tween> _tweens = new(64);
+    private bool _ticking;
+
+    public override FrameStage Stage => FrameStage.Tween;
+
+    /// <summary>Tweens held by the system (active, not owned by a sequence); killed ones leave at the end of the tick.</summary>
+    public int Count => _tweens.Count;
+
+    internal void Add(Tween tween) => _tweens.Add(tween);
+
+    public override void Tick()
+    {
+        float scaled = Time.DeltaTime;
+        float unscaled = Time.UnscaledDeltaTime;
+        _ticking = true;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Killed || t.Parent != null) continue;
+            if (t.TargetGone) { t.KillSilently(); continue; }
+            try { t.Advance(t.IsUnscaled ? unscaled : scaled); }
+            catch (Exception e)
+            {
+                Log.Error($"Tween failed and was killed: {e}");
+                t.KillSilently();
+            }
+        }
+        _ticking = false;
+        Compact();
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        int count = _tweens.Count;
+        for (int read = 0; read < count; read++)
+        {
+            var t = _tweens[read];
+            if (t.Killed || t.Parent != null) continue;
+            _tweens[write++] = t;
+        }
+        if (write < count) _tweens.RemoveRange(write, count - write);
+    }
+
+    internal int KillTarget(object target, bool complete)
+    {
+        int killed = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count && i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Killed || t.Parent != null || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        if (!_ticking) Compact();
+        return killed;
+    }
+
+    internal int KillAllTweens(bool complete)
+    {
+        int killed = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count && i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Killed || t.Parent != null) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        if (!_ticking) Compact();
+        return killed;
+    }
+
+    internal bool HasTarget(object target, bool alsoPaused)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Killed || t.Parent != null || !ReferenceEquals(t.Target, target)) continue;
+            if (alsoPaused || t.IsPlaying) return true;
+        }
+        return false;
+    }
+}
