@@ -41,6 +41,9 @@ public sealed class SceneGraph
     private readonly List<Component> _startQueue = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
+    // Batches being destroyed now (reused: destroying allocates nothing per frame).
+    private readonly List<SceneObject> _objectBatch = new();
+    private readonly List<Component> _componentBatch = new();
     private readonly List<FrameSystem> _systems = new();
     private readonly Dictionary<Type, FrameSystem> _systemsByType = new();
     private Action? _pendingSceneLoad;
@@ -195,20 +198,22 @@ public sealed class SceneGraph
         {
             if (_destroyComponents.Count > 0)
             {
-                var comps = _destroyComponents.ToArray();
+                _componentBatch.AddRange(_destroyComponents);
                 _destroyComponents.Clear();
-                foreach (var c in comps)
+                foreach (var c in _componentBatch)
                 {
                     if (c.IsDestroyed) continue;
                     c.RunDestroy();
                     if (c.SceneObject is { } owner) owner.DetachComponent(c);
                 }
+                _componentBatch.Clear();
             }
             if (_destroyObjects.Count > 0)
             {
-                var objs = _destroyObjects.ToArray();
+                _objectBatch.AddRange(_destroyObjects);
                 _destroyObjects.Clear();
-                foreach (var o in objs) DestroyNow(o);
+                foreach (var o in _objectBatch) DestroyNow(o);
+                _objectBatch.Clear();
             }
         }
         if (_pendingSceneLoad != null)
