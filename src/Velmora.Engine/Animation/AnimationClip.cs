@@ -115,13 +115,17 @@ public sealed class PropertyTrack
     private readonly List<float> _times = new();
     private readonly List<float> _values = new();
 
-    internal PropertyTrack(Action<SceneObject, float> setter, Interpolation interpolation)
+    internal PropertyTrack(string path, Action<SceneObject, float> setter, Interpolation interpolation)
     {
+        Path = path ?? "";
         Setter = setter ?? throw new ArgumentNullException(nameof(setter));
         Interpolation = interpolation;
     }
 
-    /// <summary>Receives the animator's object and the sampled value.</summary>
+    /// <summary>Child path of the object the setter receives; "" is the animator's own object.</summary>
+    public string Path { get; }
+
+    /// <summary>Receives the object at <see cref="Path"/> (found once per play) and the sampled value.</summary>
     public Action<SceneObject, float> Setter { get; }
     public Interpolation Interpolation { get; }
 
@@ -228,10 +232,17 @@ public sealed class AnimationClip
         return this;
     }
 
-    /// <summary>Adds float keyframes fed to <paramref name="setter"/> every frame; add keys to the returned track.</summary>
-    public PropertyTrack AddPropertyTrack(Action<SceneObject, float> setter, Interpolation interpolation = Interpolation.Linear)
+    /// <summary>Adds float keyframes fed to <paramref name="setter"/> with the animator's object every frame; add keys to the returned track.</summary>
+    public PropertyTrack AddPropertyTrack(Action<SceneObject, float> setter, Interpolation interpolation = Interpolation.Linear) =>
+        AddPropertyTrack("", setter, interpolation);
+
+    /// <summary>
+    /// Adds float keyframes fed every frame to <paramref name="setter"/> with the object at
+    /// <paramref name="path"/> below the animator's object (e.g. a panel whose alpha fades).
+    /// </summary>
+    public PropertyTrack AddPropertyTrack(string path, Action<SceneObject, float> setter, Interpolation interpolation = Interpolation.Linear)
     {
-        var track = new PropertyTrack(setter, interpolation);
+        var track = new PropertyTrack(path, setter, interpolation);
         _properties.Add(track);
         return track;
     }

@@ -37,6 +37,7 @@ public sealed class Animator : Component
     private Dictionary<string, int> _stateIndex = new(StringComparer.Ordinal);
     private Transform?[]?[] _bindings = Array.Empty<Transform?[]?>();
     private bool[] _stale = Array.Empty<bool>();
+    private SceneObject?[]?[] _propertyTargets = Array.Empty<SceneObject?[]?>();
     private List<BlendChannel> _channels = new();
     private List<RestValue> _rest = new();
 
@@ -108,6 +109,7 @@ public sealed class Animator : Component
         _states.Add(new AnimatorState(name, clip));
         Array.Resize(ref _bindings, _states.Count);
         Array.Resize(ref _stale, _states.Count);
+        Array.Resize(ref _propertyTargets, _states.Count);
         return this;
     }
 
@@ -180,6 +182,7 @@ public sealed class Animator : Component
         _stateIndex = new Dictionary<string, int>(o._stateIndex, StringComparer.Ordinal);
         _bindings = new Transform?[]?[_states.Count];
         _stale = new bool[_states.Count];
+        _propertyTargets = new SceneObject?[]?[_states.Count];
         _channels = new List<BlendChannel>();
         _rest = new List<RestValue>();
         foreach (var r in o._rest)
@@ -298,6 +301,14 @@ public sealed class Animator : Component
         var tracks = _states[state].Clip.TransformTracks;
         if (b == null || b.Length != tracks.Count) b = new Transform?[tracks.Count];
         _stale[state] = false;
+        var properties = _states[state].Clip.PropertyTracks;
+        var objects = _propertyTargets[state];
+        if (objects == null || objects.Length != properties.Count) objects = _propertyTargets[state] = new SceneObject?[properties.Count];
+        for (int i = 0; i < properties.Count; i++)
+        {
+            objects[i] = SceneObject.Find(properties[i].Path);
+            if (objects[i] == null) Log.Error($"Animator on '{Name}': clip {_states[state].Clip.Name} animates missing '{properties[i].Path}'");
+        }
         for (int i = 0; i < tracks.Count; i++)
         {
             var target = SceneObject.Find(tracks[i].Path);
@@ -449,7 +460,11 @@ public sealed class Animator : Component
         var procedural = clip.ProceduralTracks;
         for (int i = 0; i < procedural.Count; i++) procedural[i](root, t);
         var properties = clip.PropertyTracks;
-        for (int i = 0; i < properties.Count; i++) properties[i].Setter(root, properties[i].Sample(t));
+        if (properties.Count == 0) return;
+        Bindings(_current);
+        var objects = _propertyTargets[_current]!;
+        for (int i = 0; i < properties.Count; i++)
+            if (objects[i] is { IsDestroyed: false } target) properties[i].Setter(target, properties[i].Sample(t));
     }
 
     private static void Write(Transform target, TransformTrack track, float t)

@@ -27,13 +27,14 @@ public abstract class Collider : Component
     /// </summary>
     public void ResetSweep() => HasPrevious = false;
 
-    protected override void OnEnable()
+    // Sealed: a collider that missed these would never leave the contact tables.
+    protected sealed override void OnEnable()
     {
         HasPrevious = false;
         SceneGraph.Current.System<PhysicsSystem>().Add(this);
     }
 
-    protected override void OnDisable() => SceneGraph.Current.System<PhysicsSystem>().Remove(this);
+    protected sealed override void OnDisable() => SceneGraph.Current.System<PhysicsSystem>().Remove(this);
 }
 
 /// <summary>A box in the object's local space: centre and size, scaled and turned with the object.</summary>

@@ -4,8 +4,8 @@ namespace Velmora.Engine;
 
 /// <summary>
 /// Finds trigger contacts once per frame at <see cref="FrameStage.Physics"/>. Each enabled collider
-/// is tested with the box it swept since the previous frame: a broad phase sorts the swept boxes on
-/// x and sweeps along them, and a narrow phase follows the two boxes' relative movement through the
+/// is tested with the box it swept since the previous frame: a broad phase sorts the swept boxes
+/// along the axis they spread most on and sweeps along them, and a narrow phase follows the two boxes' relative movement through the
 /// frame, so a contact that began and ended between two frames is still found. A pair where at
 /// least one collider is a trigger reports its contact once, when it starts, to the components of
 /// both objects. Allocation-free per frame once its tables have grown.
@@ -20,8 +20,11 @@ public sealed class PhysicsSystem : FrameSystem
     private Vector3[] _extent = new Vector3[64];
     private int _slotCount;
     private readonly Stack<int> _freeSlots = new();
-    private int[] _order = new int[64]; // slots by swept min x
+    private float[] _low = new float[64];   // swept min and max on the sort axis
+    private float[] _high = new float[64];
+    private int[] _order = new int[64]; // slots by swept min on the sort axis
     private int _orderCount;
+    private int _axis = 2;              // the axis the colliders spread along most (a road runs along z)
 
     private readonly Dictionary<long, int> _contacts = new(); // pair → frame last seen
     private readonly List<(Collider A, Collider B, long Key)> _started = new();
@@ -46,8 +49,6 @@ public sealed class PhysicsSystem : FrameSystem
         if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
         _order[_orderCount++] = slot;
         // Sorted in place at the next tick; give it bounds that keep the order meaningful till then.
-        _sweptMin[slot] = new Vector3(float.MinValue);
-        _sweptMax[slot] = new Vector3(float.MinValue);
     }
 
     internal void Remove(Collider c)
@@ -80,13 +81,15 @@ public sealed class PhysicsSystem : FrameSystem
         Array.Resize(ref _fromCenter, size);
         Array.Resize(ref _toCenter, size);
         Array.Resize(ref _extent, size);
+        Array.Resize(ref _low, size);
+        Array.Resize(ref _high, size);
     }
 
     public override void Tick()
     {
         _frame++;
-        UpdateBounds();
-        SortByMinX();
+        bool axisChanged = UpdateBounds();
+        Sort(axisChanged);
         FindPairs();
         // Pairs not seen this frame have ended.
         foreach (var (key, seen) in _contacts)
@@ -94,8 +97,11 @@ public sealed class PhysicsSystem : FrameSystem
         Report();
     }
 
-    private void UpdateBounds()
+    /// <summary>Sweeps every collider's bounds; true when the sort axis changed.</summary>
+    private bool UpdateBounds()
     {
+        var sum = Vector3.Zero;
+        var sumSquares = Vector3.Zero;
         for (int i = 0; i < _orderCount; i++)
         {
             int slot = _order[i];
@@ -116,20 +122,59 @@ public sealed class PhysicsSystem : FrameSystem
             _extent[slot] = Vector3.Max(pMax - pMin, max - min) * 0.5f;
             c.PreviousMin = min;
             c.PreviousMax = max;
+            var centre = _toCenter[slot];
+            sum += centre;
+            sumSquares += centre * centre;
         }
+        bool changed = false;
+        if (_orderCount > 1)
+        {
+            // Sort along the axis of the largest spread; switch only for a clearly larger one.
+            var mean = sum / _orderCount;
+            var spread = sumSquares / _orderCount - mean * mean;
+            int best = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+            float current = _axis == 0 ? spread.X : _axis == 1 ? spread.Y : spread.Z;
+            float candidate = best == 0 ? spread.X : best == 1 ? spread.Y : spread.Z;
+            if (best != _axis && candidate > current * 1.5f) { _axis = best; changed = true; }
+        }
+        for (int i = 0; i < _orderCount; i++)
+        {
+            int slot = _order[i];
+            var lo = _sweptMin[slot];
+            var hi = _sweptMax[slot];
+            _low[slot] = _axis == 0 ? lo.X : _axis == 1 ? lo.Y : lo.Z;
+            _high[slot] = _axis == 0 ? hi.X : _axis == 1 ? hi.Y : hi.Z;
+        }
+        return changed;
     }
 
-    /// <summary>Insertion sort: between frames the order barely changes, so this is close to linear.</summary>
-    private void SortByMinX()
+    /// <summary>
+    /// Insertion sort on the sort axis: between frames the order barely changes, so this is close
+    /// to linear. A change of axis sorts from scratch.
+    /// </summary>
+    private void Sort(bool fromScratch)
     {
         var order = _order;
-        var minX = _sweptMin;
+        var low = _low;
+        if (fromScratch)
+        {
+            // Shell gaps first so a full reorder stays cheap; the insertion pass finishes it.
+            for (int gap = _orderCount / 2; gap > 1; gap /= 2)
+            for (int i = gap; i < _orderCount; i++)
+            {
+                int slot = order[i];
+                float key = low[slot];
+                int j = i;
+                while (j >= gap && low[order[j - gap]] > key) { order[j] = order[j - gap]; j -= gap; }
+                order[j] = slot;
+            }
+        }
         for (int i = 1; i < _orderCount; i++)
         {
             int slot = order[i];
-            float x = minX[slot].X;
+            float key = low[slot];
             int j = i - 1;
-            while (j >= 0 && minX[order[j]].X > x)
+            while (j >= 0 && low[order[j]] > key)
             {
                 order[j + 1] = order[j];
                 j--;
@@ -148,13 +193,14 @@ public sealed class PhysicsSystem : FrameSystem
             var ca = _slots[a]!;
             var aMin = _sweptMin[a];
             var aMax = _sweptMax[a];
+            float aHigh = _high[a];
             for (int j = i + 1; j < _orderCount; j++)
             {
                 int b = order[j];
+                if (_low[b] > aHigh) break;
                 var bMin = _sweptMin[b];
-                if (bMin.X > aMax.X) break;
                 var bMax = _sweptMax[b];
-                if (bMin.Y > aMax.Y || bMax.Y < aMin.Y || bMin.Z > aMax.Z || bMax.Z < aMin.Z) continue;
+                if (bMin.X > aMax.X || bMax.X < aMin.X || bMin.Y > aMax.Y || bMax.Y < aMin.Y || bMin.Z > aMax.Z || bMax.Z < aMin.Z) continue;
                 var cb = _slots[b]!;
                 if (!ca.IsTrigger && !cb.IsTrigger) continue;
                 if (ReferenceEquals(ca.SceneObject, cb.SceneObject)) continue;

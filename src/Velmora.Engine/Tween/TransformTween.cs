@@ -43,9 +43,18 @@ internal sealed class TransformTween : Tween
 
     private bool IsRotation => _channel is TransformChannel.Rotation or TransformChannel.LocalRotation;
 
+    // A root object's world position is its local one: no matrix to rebuild.
+    private Vector3 WorldPosition => _transform.SceneObject.Parent is null ? _transform.LocalPosition : _transform.Position;
+
+    private void SetWorldPosition(Vector3 p)
+    {
+        if (_transform.SceneObject.Parent is null) _transform.LocalPosition = p;
+        else _transform.Position = p;
+    }
+
     private Vector3 Read() => _channel switch
     {
-        TransformChannel.Position or TransformChannel.PositionX or TransformChannel.PositionY or TransformChannel.PositionZ => _transform.Position,
+        TransformChannel.Position or TransformChannel.PositionX or TransformChannel.PositionY or TransformChannel.PositionZ => WorldPosition,
         TransformChannel.LocalScale => _transform.LocalScale,
         TransformChannel.Rotation => _transform.EulerAngles,
         TransformChannel.LocalRotation => _transform.LocalEulerAngles,
@@ -78,12 +87,12 @@ internal sealed class TransformTween : Tween
         var v = increments == 0 && eased == 1f ? _end : _start + (_end - _start) * k;
         switch (_channel)
         {
-            case TransformChannel.Position: _transform.Position = v; break;
+            case TransformChannel.Position: SetWorldPosition(v); break;
             case TransformChannel.LocalPosition: _transform.LocalPosition = v; break;
             case TransformChannel.LocalScale: _transform.LocalScale = v; break;
-            case TransformChannel.PositionX: { var p = _transform.Position; p.X = v.X; _transform.Position = p; break; }
-            case TransformChannel.PositionY: { var p = _transform.Position; p.Y = v.Y; _transform.Position = p; break; }
-            case TransformChannel.PositionZ: { var p = _transform.Position; p.Z = v.Z; _transform.Position = p; break; }
+            case TransformChannel.PositionX: { var p = WorldPosition; p.X = v.X; SetWorldPosition(p); break; }
+            case TransformChannel.PositionY: { var p = WorldPosition; p.Y = v.Y; SetWorldPosition(p); break; }
+            case TransformChannel.PositionZ: { var p = WorldPosition; p.Z = v.Z; SetWorldPosition(p); break; }
             case TransformChannel.LocalPositionX: { var p = _transform.LocalPosition; p.X = v.X; _transform.LocalPosition = p; break; }
             case TransformChannel.LocalPositionY: { var p = _transform.LocalPosition; p.Y = v.Y; _transform.LocalPosition = p; break; }
             case TransformChannel.LocalPositionZ: { var p = _transform.LocalPosition; p.Z = v.Z; _transform.LocalPosition = p; break; }

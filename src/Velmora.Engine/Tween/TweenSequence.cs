@@ -35,7 +35,7 @@ public sealed class TweenSequence : Tween
         return this;
     }
 
-    /// <summary>Starts <paramref name="tween"/> together with the tween added last.</summary>
+    /// <summary>Starts <paramref name="tween"/> together with the tween, interval or callback added last.</summary>
     public TweenSequence Join(Tween tween)
     {
         if (!CanAdd(tween)) return this;
@@ -55,6 +55,7 @@ public sealed class TweenSequence : Tween
     public TweenSequence AppendInterval(float seconds)
     {
         if (!CanChange()) return this;
+        _lastStart = _cursor;
         _cursor += Math.Max(0f, seconds);
         Duration = (float)Math.Max(Duration, _cursor);
         return this;
@@ -69,6 +70,7 @@ public sealed class TweenSequence : Tween
         ArgumentNullException.ThrowIfNull(callback);
         if (!CanChange()) return this;
         Push(new Item { Start = Math.Max(0f, time), Length = 0, Callback = callback });
+        _lastStart = Math.Max(0f, time);
         Duration = (float)Math.Max(Duration, Math.Max(0f, time));
         return this;
     }

@@ -185,7 +185,8 @@ public class AnimatorTests
         var times = new List<float>();
         clip.AddProcedural((root, t) => times.Add(t));
         float alpha = -1;
-        clip.AddPropertyTrack((root, v) => alpha = v).Key(0, 1f).Key(1, 0f).Key(2, 1f);
+        string? faded = null;
+        clip.AddPropertyTrack("body", (o, v) => { alpha = v; faded = o.Name; }).Key(0, 1f).Key(1, 0f).Key(2, 1f);
         var (host, animator, _) = Rig(0.5f, clip);
         using var h = host;
         var body = animator.SceneObject.Find("body")!.Transform;
@@ -194,6 +195,7 @@ public class AnimatorTests
         Assert.Equal(8f * 0.15625f, body.LocalPosition.Y, 4); // smoothstep(0.25)
         Assert.Equal(22.5f, body.LocalEulerAngles.Z, 2);
         Assert.Equal(0.5f, alpha, 5);
+        Assert.Equal("body", faded);
         host.Step(4); // t = 2.5 → 0.5 in the second loop
         Assert.Equal(new[] { 0.5f, 1f, 1.5f, 0f, 0.5f }, times);
         Assert.Equal(2f, animator.Transform.LocalPosition.X, 4);
