@@ -14,7 +14,8 @@ public sealed class AnimatorSystem : FrameSystem
 
     internal void Add(Animator animator)
     {
-        if (animator.SystemIndex >= 0) return;
+        int at = animator.SystemIndex;
+        if (at >= 0 && at < _animators.Count && ReferenceEquals(_animators[at], animator)) return;
         animator.SystemIndex = _animators.Count;
         _animators.Add(animator);
         Count++;

@@ -35,6 +35,13 @@ public abstract class Collider : Component
     }
 
     protected sealed override void OnDisable() => SceneGraph.Current.System<PhysicsSystem>().Remove(this);
+
+    /// <summary>A copy starts outside the contact tables (the field copy carried the original's place).</summary>
+    protected internal override void OnCopied(Component original)
+    {
+        PhysicsSlot = -1;
+        HasPrevious = false;
+    }
 }
 
 /// <summary>A box in the object's local space: centre and size, scaled and turned with the object.</summary>

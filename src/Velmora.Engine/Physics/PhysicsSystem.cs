@@ -41,7 +41,7 @@ public sealed class PhysicsSystem : FrameSystem
 
     internal void Add(Collider c)
     {
-        if (c.PhysicsSlot >= 0) return;
+        if (c.PhysicsSlot >= 0 && c.PhysicsSlot < _slotCount && ReferenceEquals(_slots[c.PhysicsSlot], c)) return;
         int slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : _slotCount++;
         if (slot >= _slots.Length) Grow();
         _slots[slot] = c;

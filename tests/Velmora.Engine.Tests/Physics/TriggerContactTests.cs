@@ -136,6 +136,20 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void Copies_of_a_collider_take_part_on_their_own()
+    {
+        using var host = new HeadlessHost();
+        var (_, heroRec) = Make("hero", Vector3.Zero, Vector3.One, trigger: true);
+        var (template, _) = Make("coin", new Vector3(0, 0, 30), Vector3.One, trigger: false);
+        host.Step();
+        var copy = SceneObject.Instantiate(template.SceneObject);
+        copy.Transform.Position = new Vector3(0.3f, 0, 0);
+        host.Step();
+        Assert.Equal(new[] { "coin:Untagged" }, heroRec.Hits);
+        Assert.Equal(3, host.Scene.System<PhysicsSystem>().ColliderCount);
+    }
+
+    [Fact]
     public void A_handler_that_disables_the_other_collider_stops_its_side_of_the_report()
     {
         using var host = new HeadlessHost();
