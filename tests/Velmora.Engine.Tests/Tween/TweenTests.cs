@@ -42,7 +42,8 @@ public class TweenTests
         Assert.Equal(new Vector3(1, 3, 3), child.Transform.LocalPosition);
         child.Transform.MoveXTo(0f, 0.5f).SetEase(Ease.Linear);
         host.Step(2);
-        Assert.Equal(new Vector3(0, 4, 103), child.Transform.Position + new Vector3(0, 0, 100));
+        Assert.Equal(new Vector3(0, 4, 3), child.Transform.Position); // world x, under a parent at x = 100
+        Assert.Equal(-100f, child.Transform.LocalPosition.X, 3);
     }
 
     [Fact]
@@ -130,6 +131,27 @@ public class TweenTests
         host.StepSeconds(5);
         Assert.Equal(new[] { "a", "b", "y", "done" }, log);
         Assert.Equal(2f, o.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void Join_starts_with_an_interval_and_a_sequence_plays_inside_another()
+    {
+        using var host = Host();
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        var log = new List<string>();
+        var inner = T.Sequence()
+            .Append(a.Transform.MoveXTo(1f, 0.5f).SetEase(Ease.Linear))
+            .AppendInterval(0.5f)
+            .Join(b.Transform.MoveXTo(1f, 0.5f).SetEase(Ease.Linear))
+            .OnComplete(() => log.Add($"inner@{Time.GameTime}"));
+        T.Sequence().Append(inner).AppendCallback(() => log.Add($"outer@{Time.GameTime}"));
+        host.Step(3);
+        Assert.Equal(1f, a.Transform.Position.X, 5);
+        Assert.Equal(0.5f, b.Transform.Position.X, 5); // started with the interval at 0.5
+        host.Step();
+        Assert.Equal(new[] { "inner@1", "outer@1" }, log);
+        Assert.Equal(0, host.Scene.System<TweenSystem>().Count);
     }
 
     [Theory]
