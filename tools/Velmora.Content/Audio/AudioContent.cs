@@ -1,10 +1,106 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Velmora.Content.Audio.BeatMap;
+using Velmora.Content.Audio.Mix;
+using Velmora.Content.Audio.Score;
+using Velmora.Content.Audio.Sfx;
+
 namespace Velmora.Content.Audio;
 
+/// <summary>
+/// "content audio": composes, renders, masters and encodes every piece of music, authors the beat maps,
+/// writes the song catalogue and the sound effects. "content audio check" measures the committed music
+/// (loudness after decoding, and alignment with an outside beat tracker).
+/// </summary>
 public static class AudioContent
 {
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("Audio content: not built yet");
-        return 1;
+        if (args.Length > 0 && args[0] == "check") return AudioCheck.Run(args.Skip(1).ToArray());
+        HashSet<int>? only = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--only" && i + 1 < args.Length)
+                only = args[++i].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToHashSet();
+        }
+        if (!Lame.Available())
+        {
+            Console.Error.WriteLine("lame is needed to encode the music (apt-get install lame)");
+            return 1;
+        }
+        string res = RepoPaths.Resources;
+        string cdn = RepoPaths.Cdn;
+        string tmp = Path.Combine(Path.GetTempPath(), "velmora-audio-" + Environment.ProcessId);
+        Directory.CreateDirectory(tmp);
+        try
+        {
+            if (only == null) WriteSfx(res);
+            var defs = Catalogue.AllMusic.Where(d => only == null || only.Contains(d.Id)).ToList();
+            var results = new ConcurrentDictionary<int, string>();
+            var failures = new ConcurrentBag<string>();
+            Parallel.ForEach(defs, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(12, Environment.ProcessorCount) }, def =>
+            {
+                try
+                {
+                    results[def.Id] = MakeSong(def, res, cdn, tmp);
+                }
+                catch (Exception e)
+                {
+                    failures.Add(def.Id + ": " + e.Message);
+                }
+            });
+            WriteText(Path.Combine(res, "datas", "songlist.json"), Catalogue.SongListJson());
+            Console.WriteLine("id    bpm  key        style       seconds  LUFS    peak dB  limit  entries  file");
+            foreach (SongDef d in defs)
+                if (results.TryGetValue(d.Id, out string? line)) Console.WriteLine(line);
+            foreach (string f in failures.OrderBy(x => x)) Console.Error.WriteLine("failed " + f);
+            return failures.IsEmpty ? 0 : 1;
+        }
+        finally
+        {
+            Directory.Delete(tmp, true);
+        }
+    }
+
+    private static string MakeSong(SongDef def, string res, string cdn, string tmp)
+    {
+        SongScore score = Composer.Compose(def);
+        string entries = "-";
+        if (def.Role is SongRole.Catalogue or SongRole.Guide)
+        {
+            List<BeatMapEntry> map = BeatMapAuthor.Author(score);
+            List<string> errors = BeatMapValidator.Validate(map, Catalogue.GridStep(def));
+            if (errors.Count > 0) throw new InvalidOperationException("beat map: " + string.Join("; ", errors.Take(5)));
+            WriteText(Path.Combine(res, "datas", def.Id + ".json"), BeatMapJson.Write(map));
+            entries = map.Count.ToString(CultureInfo.InvariantCulture);
+        }
+        var mix = Renderer.Render(score);
+        Mastering.Result m = Mastering.Master(mix);
+        string wav = Path.Combine(tmp, def.ResourceName + ".wav");
+        File.WriteAllBytes(wav, WavFile.Encode(m.Audio.L, m.Audio.R, def.Seed));
+        string mp3 = Catalogue.MusicPath(def, res, cdn);
+        Directory.CreateDirectory(Path.GetDirectoryName(mp3)!);
+        Lame.Encode(wav, mp3, def.Title, def.Artist);
+        File.Delete(wav);
+        var key = new Key(def.Tonic, def.Minor);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{def.Id,-5} {def.Bpm,4} {key.Name,-10} {def.Style,-11} {m.Audio.Length / 44100.0,7:0.0}  {m.Lufs,6:0.00}  {m.PeakDb,7:0.00} {m.LimiterLossDb,5:0.0}  {entries,7}  {Path.GetRelativePath(RepoPaths.Root, mp3)}");
+    }
+
+    private static void WriteSfx(string res)
+    {
+        int seed = 1;
+        foreach (var (path, make) in SfxLibrary.All.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        {
+            string file = Path.Combine(res, path + ".wav");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, WavFile.Encode(make(), null, seed++));
+        }
+    }
+
+    private static void WriteText(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
     }
 }

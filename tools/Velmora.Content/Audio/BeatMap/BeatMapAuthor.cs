@@ -1,0 +1,258 @@
+using Velmora.Content.Audio.Score;
+
+namespace Velmora.Content.Audio.BeatMap;
+
+/// <summary>
+/// Authors a song's beat map from its score: enemies on the beats and accents, leaders and bosses
+/// on phrase peaks and drops, jumps across phrase boundaries, chests on musical moments.
+/// </summary>
+public static class BeatMapAuthor
+{
+    private enum Kind { Enemy, Gold, Key, Star, Leader, Boss }
+
+    private static string Code(Kind k) => k switch
+    {
+        Kind.Enemy => Codes.Enemy,
+        Kind.Gold => Codes.Gold,
+        Kind.Key => Codes.Key,
+        Kind.Star => Codes.Star,
+        Kind.Leader => Codes.Leader,
+        _ => Codes.Boss,
+    };
+
+    public readonly record struct Jump(double JumpBeat, double LandBeat);
+
+    public static List<BeatMapEntry> Author(SongScore s)
+    {
+        double spb = s.SecondsPerBeat;
+        double d = s.Def.Difficulty;
+        bool guide = s.Def.Role == SongRole.Guide;
+        var rng = new Random(s.Def.Seed ^ 0x5EED);
+        double finalBeat = s.FinalHitBeat ?? throw new InvalidOperationException("song " + s.Def.Id + " has no final hit");
+
+        List<Jump> jumps = PlanJumps(s, finalBeat);
+        var bossBeats = new List<double>();
+        foreach (Section sec in s.Sections.Where(x => x.Kind == SectionKind.Drop))
+            bossBeats.Add(sec.StartBeat + 1);
+        int bossClear = (int)Math.Ceiling(1.2 / spb);
+
+        bool Allowed(double b)
+        {
+            if (b < 4 || b > finalBeat - 2) return false;
+            foreach (Jump j in jumps)
+                if (b > j.JumpBeat - 1 && b < j.LandBeat + 1) return false;
+            foreach (double bb in bossBeats)
+                if (b > bb && b < bb + bossClear) return false;
+            return true;
+        }
+
+        // Events keyed by eighth-note index; a more important kind replaces a lesser one.
+        var events = new SortedDictionary<int, Kind>();
+        void Put(double beat, Kind k)
+        {
+            int key = (int)Math.Round(beat * 2);
+            if (!Allowed(key / 2.0)) return;
+            if (!events.TryGetValue(key, out Kind old) || old < k) events[key] = k;
+        }
+        void PutNear(double beat, Kind k)
+        {
+            for (double b = beat; b < beat + 4; b += 1)
+                if (Allowed(b) && (!events.TryGetValue((int)Math.Round(b * 2), out Kind old) || old == Kind.Enemy)) { events[(int)Math.Round(b * 2)] = k; return; }
+        }
+
+        var leadOnsets = s.Notes.Where(n => n.Part is Part.Lead or Part.Keys && n.Velocity > 0.4).Select(n => n.Beat).ToHashSet();
+        foreach (Section sec in s.Sections)
+        {
+            for (int i = 0; i < sec.Bars; i++)
+            {
+                double b0 = (sec.StartBar + i) * 4.0;
+                switch (sec.Kind)
+                {
+                    case SectionKind.Intro:
+                        if (i >= 1) Every(b0, d < 0.4 || guide ? 4 : 2, Put);
+                        break;
+                    case SectionKind.Verse:
+                        Every(b0, d < 0.3 || guide ? 2 : 1, Put);
+                        if (d > 0.6) Accents(b0, leadOnsets, (d - 0.6) * 1.5, rng, Put);
+                        break;
+                    case SectionKind.Build:
+                        Every(b0, guide ? 2 : 1, Put);
+                        if (i == sec.Bars - 1 && d > 0.4 && !guide) for (int e = 0; e < 8; e++) Put(b0 + e * 0.5, Kind.Enemy);
+                        if (i == sec.Bars - 1) Put(b0, Kind.Leader);
+                        break;
+                    case SectionKind.Drop:
+                        Every(b0, 1, Put);
+                        if (!guide) Accents(b0, leadOnsets, 0.15 + 0.65 * d + 0.15 * sec.Occurrence, rng, Put);
+                        if (i > 0 && i % 4 == 0) Put(b0, Kind.Leader);
+                        break;
+                    case SectionKind.Break:
+                        Every(b0, d > 0.5 ? 1 : 2, Put);
+                        if (i % 2 == 1) Put(b0 + 2.5, Kind.Gold);
+                        break;
+                    case SectionKind.Outro:
+                        if (i < sec.Bars - 2) Every(b0, d > 0.5 ? 1 : 2, Put);
+                        break;
+                }
+            }
+        }
+        foreach (double bb in bossBeats) events[(int)Math.Round(bb * 2)] = Kind.Boss;
+
+        // Chests at musical moments: stars on the verse, the first drop and the last drop; keys on build peaks; gold in the intro.
+        var verse = s.Sections.FirstOrDefault(x => x.Kind == SectionKind.Verse);
+        var drops = s.Sections.Where(x => x.Kind == SectionKind.Drop).ToList();
+        var builds = s.Sections.Where(x => x.Kind == SectionKind.Build).ToList();
+        var outro = s.Sections.Last(x => x.Kind == SectionKind.Outro);
+        var starBeats = new List<double>();
+        if (verse != null) starBeats.Add(verse.StartBeat + 4 * Math.Min(2, verse.Bars - 1) + 1);
+        if (drops.Count > 0) starBeats.Add(drops[0].StartBeat + 4 * (drops[0].Bars / 2) + 2);
+        if (drops.Count > 1) starBeats.Add(drops[^1].StartBeat + 4 * (drops[^1].Bars - 2) + 2);
+        else starBeats.Add(outro.StartBeat + 1);
+        foreach (double sb in starBeats) PutNear(sb, Kind.Star);
+        int keys = 0;
+        foreach (Section b in builds)
+            if (keys < 3) { PutNear(b.EndBeat - 4 + 1, Kind.Key); keys++; }
+        foreach (Section br in s.Sections.Where(x => x.Kind == SectionKind.Break))
+            if (keys < 3) { PutNear(br.StartBeat + 4 * (br.Bars / 2) + 1, Kind.Key); keys++; }
+        PutNear(s.Sections[0].StartBeat + 6, Kind.Gold);
+        FixStarCount(events, Allowed);
+
+        return Place(s, events, jumps, finalBeat, bossClear);
+    }
+
+    /// <summary>Jumps cross section boundaries and 8-bar phrase boundaries (every 4 bars in dense drops), landing on the downbeat.</summary>
+    public static List<Jump> PlanJumps(SongScore s, double finalBeat)
+    {
+        double spb = s.SecondsPerBeat;
+        double gapBeats = 2;
+        while (gapBeats * spb < BeatMapValidator.MinJumpSeconds + 0.05) gapBeats += 1;
+        while (gapBeats * spb > BeatMapValidator.MaxJumpSeconds - 0.05) gapBeats -= 0.5;
+        var bars = new SortedSet<int>();
+        foreach (Section sec in s.Sections)
+        {
+            if (sec.StartBar >= 2) bars.Add(sec.StartBar);
+            if (s.Def.Role == SongRole.Guide) continue;
+            int step = sec.Kind == SectionKind.Drop && s.Def.Difficulty >= 0.5 ? 4 : 8;
+            for (int b = sec.StartBar + step; b < sec.EndBar; b += step) bars.Add(b);
+        }
+        var jumps = new List<Jump>();
+        foreach (int bar in bars)
+        {
+            double land = bar * 4.0;
+            if (land + 6 > finalBeat) continue;
+            jumps.Add(new Jump(land - gapBeats, land));
+        }
+        return jumps;
+    }
+
+    private static void Every(double b0, int stepBeats, Action<double, Kind> put)
+    {
+        for (int q = 0; q < 4; q += stepBeats) put(b0 + q, Kind.Enemy);
+    }
+
+    /// <summary>Off-beat eighths where the melody has a note, with probability p.</summary>
+    private static void Accents(double b0, HashSet<double> onsets, double p, Random rng, Action<double, Kind> put)
+    {
+        for (int e = 1; e < 8; e += 2)
+        {
+            double b = b0 + e * 0.5;
+            if (onsets.Contains(b) && rng.NextDouble() < p) put(b, Kind.Enemy);
+        }
+    }
+
+    private static void FixStarCount(SortedDictionary<int, Kind> events, Func<double, bool> allowed)
+    {
+        var stars = events.Where(e => e.Value == Kind.Star).Select(e => e.Key).ToList();
+        while (stars.Count > BeatMapValidator.StarCount)
+        {
+            events[stars[^1]] = Kind.Enemy;
+            stars.RemoveAt(stars.Count - 1);
+        }
+        if (stars.Count < BeatMapValidator.StarCount)
+        {
+            var free = events.Where(e => e.Value == Kind.Enemy && allowed(e.Key / 2.0)).Select(e => e.Key).ToList();
+            for (int k = 0; stars.Count < BeatMapValidator.StarCount && free.Count > 0; k++)
+            {
+                int pick = free[(free.Count * (2 * k + 1)) / 6 % free.Count];
+                events[pick] = Kind.Star;
+                stars.Add(pick);
+                free.Remove(pick);
+            }
+        }
+    }
+
+    /// <summary>Turns the events into entries with lateral offsets that make the player weave.</summary>
+    private static List<BeatMapEntry> Place(SongScore s, SortedDictionary<int, Kind> events, List<Jump> jumps, double finalBeat, int bossClear)
+    {
+        double spb = s.SecondsPerBeat;
+        double d = s.Def.Difficulty;
+        double amp = s.Def.Role == SongRole.Guide ? 0.6 : Math.Clamp(0.7 + 1.3 * d, 0.7, 2.0);
+        var lead = s.Notes.Where(n => n.Part == Part.Lead).ToList();
+        var items = new List<(double Beat, string Type, double Len, double Pos)>();
+        double prevPos = 0, prevBeat = -10;
+        int k = 0;
+        foreach (var (key, kind) in events)
+        {
+            double beat = key / 2.0;
+            int bar = (int)Math.Floor(beat / 4);
+            int phrase = bar / 4;
+            double pos;
+            switch (kind)
+            {
+                case Kind.Boss:
+                    pos = 0;
+                    break;
+                case Kind.Leader:
+                    pos = phrase % 2 == 0 ? 0.5 : -0.5;
+                    break;
+                case Kind.Gold or Kind.Key or Kind.Star:
+                    pos = (prevPos >= 0 ? -1 : 1) * amp * 0.8;
+                    break;
+                default:
+                    pos = Weave(s, phrase, k, beat, amp, lead);
+                    break;
+            }
+            double dtSec = (beat - prevBeat) * spb;
+            if (dtSec < 0.3) pos = Math.Clamp(pos, prevPos - 1.2, prevPos + 1.2);
+            pos = Math.Round(Math.Clamp(pos, -2.0, 2.0), 1);
+            double len = kind == Kind.Boss ? bossClear * spb : spb * 0.5;
+            items.Add((beat, Code(kind), len, pos));
+            prevPos = pos;
+            prevBeat = beat;
+            k++;
+        }
+        foreach (Jump j in jumps)
+        {
+            items.Add((j.JumpBeat, Codes.Jump, (j.LandBeat - j.JumpBeat) * spb, 0));
+            items.Add((j.LandBeat, Codes.Landing, 0.1, 0));
+        }
+        items.Add((finalBeat, Codes.Jump, 1.1, 0));
+        return items
+            .OrderBy(x => x.Beat)
+            .Select(x => new BeatMapEntry(Math.Round(x.Beat * spb, 3), Math.Round(x.Len, 3), x.Type, x.Pos))
+            .ToList();
+    }
+
+    /// <summary>Lateral offset of an enemy: the phrase picks a figure (zig-zag, sweep, melody contour, pairs).</summary>
+    private static double Weave(SongScore s, int phrase, int k, double beat, double amp, List<Note> lead)
+    {
+        int figure = (phrase + s.Def.Seed) % 4;
+        switch (figure)
+        {
+            case 0:
+                return (k % 2 == 0 ? -1 : 1) * amp * (k % 4 < 2 ? 1.0 : 0.6);
+            case 1:
+                return amp * Math.Sin(2 * Math.PI * k / 8.0);
+            case 2:
+                var near = lead.Where(n => Math.Abs(n.Beat - beat) < 0.26).ToList();
+                if (near.Count > 0)
+                {
+                    var window = lead.Where(n => Math.Abs(n.Beat - beat) < 8).ToList();
+                    double mean = window.Average(n => n.Midi);
+                    return Math.Clamp((near[0].Midi - mean) / 5.0, -1, 1) * amp;
+                }
+                return (k % 3 - 1) * amp;
+            default:
+                return ((k / 2) % 2 == 0 ? -1 : 1) * amp * 0.9;
+        }
+    }
+}
