@@ -18,7 +18,7 @@ public static class AudioCheck
         Directory.CreateDirectory(tmp);
         try
         {
-            Console.WriteLine("id    title                    bpm  secs   LUFS    peak   beats<=50ms  medianBeatOff  onsets<=30ms  mapOnOnset<=50ms  where");
+            Console.WriteLine("id    title                    bpm  secs   LUFS    peak   beats<=50ms  onEighth<=50ms  medianBeatOff  onsets<=30ms  mapOnOnset<=50ms  where");
             foreach (SongDef def in Catalogue.AllMusic)
             {
                 string mp3 = Catalogue.MusicPath(def, RepoPaths.Resources, RepoPaths.Cdn);
@@ -37,6 +37,8 @@ public static class AudioCheck
                 var beatOffs = beats.Where(t => t > 1 && t < secs - 2).Select(t => t - Math.Round(t / spb) * spb).ToList();
                 double beatHit = beatOffs.Count == 0 ? 0 : beatOffs.Count(o => Math.Abs(o) <= 0.05) * 100.0 / beatOffs.Count;
                 double medOff = beatOffs.Count == 0 ? 0 : Median(beatOffs.Select(Math.Abs)) * 1000;
+                var eighthOffs = beats.Where(t => t > 1 && t < secs - 2).Select(t => t - Math.Round(t / (spb / 2)) * (spb / 2)).ToList();
+                double eighthHit = eighthOffs.Count == 0 ? 0 : eighthOffs.Count(o => Math.Abs(o) <= 0.05) * 100.0 / eighthOffs.Count;
                 double grid = spb / 4;
                 var onOffs = onsets.Select(t => t - Math.Round(t / grid) * grid).ToList();
                 double onHit = onOffs.Count == 0 ? 0 : onOffs.Count(o => Math.Abs(o) <= 0.03) * 100.0 / onOffs.Count;
@@ -51,7 +53,7 @@ public static class AudioCheck
                 }
                 string where = def.Role == SongRole.Catalogue && def.IsLocal == 0 ? "CDN" : "local";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{def.Id,-5} {Trunc(def.Title, 24),-24} {def.Bpm,4} {secs,6:0.0} {lufs,6:0.00} {20 * Math.Log10(peak),6:0.00}   {beatHit,6:0.0}%      {medOff,6:0.0} ms      {onHit,6:0.0}%        {mapHit,7}        {where}"));
+                    $"{def.Id,-5} {Trunc(def.Title, 24),-24} {def.Bpm,4} {secs,6:0.0} {lufs,6:0.00} {20 * Math.Log10(peak),6:0.00}   {beatHit,6:0.0}%      {eighthHit,6:0.0}%      {medOff,6:0.0} ms      {onHit,6:0.0}%        {mapHit,7}        {where}"));
                 File.Delete(wav);
             }
             return 0;

@@ -75,16 +75,30 @@ public static class AudioContent
             entries = map.Count.ToString(CultureInfo.InvariantCulture);
         }
         var mix = Renderer.Render(score);
-        Mastering.Result m = Mastering.Master(mix);
         string wav = Path.Combine(tmp, def.ResourceName + ".wav");
-        File.WriteAllBytes(wav, WavFile.Encode(m.Audio.L, m.Audio.R, def.Seed));
+        string decoded = Path.Combine(tmp, def.ResourceName + ".decoded.wav");
         string mp3 = Catalogue.MusicPath(def, res, cdn);
         Directory.CreateDirectory(Path.GetDirectoryName(mp3)!);
-        Lame.Encode(wav, mp3, def.Title, def.Artist);
+        // The encoder's low-pass changes the measured loudness a little: measure the decoded file and master again once.
+        double target = Mastering.TargetLufs;
+        Mastering.Result m = Mastering.Master(mix, target);
+        double decodedLufs = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1) m = Mastering.Master(mix, target);
+            File.WriteAllBytes(wav, WavFile.Encode(m.Audio.L, m.Audio.R, def.Seed));
+            Lame.Encode(wav, mp3, def.Title, def.Artist);
+            Lame.Decode(mp3, decoded);
+            var (dl, dr, _) = WavFile.Read(decoded);
+            decodedLufs = Loudness.IntegratedLufs(dl, dr ?? dl);
+            if (Math.Abs(decodedLufs - Mastering.TargetLufs) < 0.1) break;
+            target += Mastering.TargetLufs - decodedLufs;
+        }
         File.Delete(wav);
+        File.Delete(decoded);
         var key = new Key(def.Tonic, def.Minor);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{def.Id,-5} {def.Bpm,4} {key.Name,-10} {def.Style,-11} {m.Audio.Length / 44100.0,7:0.0}  {m.Lufs,6:0.00}  {m.PeakDb,7:0.00} {m.LimiterLossDb,5:0.0}  {entries,7}  {Path.GetRelativePath(RepoPaths.Root, mp3)}");
+            $"{def.Id,-5} {def.Bpm,4} {key.Name,-10} {def.Style,-11} {m.Audio.Length / 44100.0,7:0.0}  {decodedLufs,6:0.00}  {m.PeakDb,7:0.00} {m.LimiterLossDb,5:0.0}  {entries,7}  {Path.GetRelativePath(RepoPaths.Root, mp3)}");
     }
 
     private static void WriteSfx(string res)

@@ -20,7 +20,7 @@ public static class Mastering
         double measured = lufs;
         double used = gainDb;
         // The limiter takes some loudness away; correct the drive a few times.
-        for (int iter = 0; iter < 4; iter++)
+        for (int iter = 0; iter < 10; iter++)
         {
             var driven = new StereoBuffer(mix.Length);
             driven.Mix(mix, Dsp.DbToGain(gainDb));

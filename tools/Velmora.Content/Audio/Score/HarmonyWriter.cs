@@ -96,7 +96,7 @@ public static class HarmonyWriter
         {
             ChordTone.SuperSaw when s.Style.Feel == DrumFeel.HalfTime => new[] { (0.0, 0.6), (0.75, 0.5), (1.5, 0.4), (2.0, 0.6), (2.75, 0.5), (3.5, 0.4) },
             ChordTone.SuperSaw => verse ? Array.Empty<(double, double)>() : new[] { (0.0, 1.9), (2.0, 1.9) },
-            ChordTone.Stab => new[] { (0.5, 0.25), (1.5, 0.25), (2.5, 0.25), (3.25, 0.25), (3.5, 0.25) },
+            ChordTone.Stab => new[] { (0.0, 0.25), (0.75, 0.25), (1.5, 0.25), (2.5, 0.25), (3.0, 0.25) },
             ChordTone.Keys => new[] { (0.0, 1.4), (1.5, 0.9), (2.5, 1.4) },
             ChordTone.Pluck => new[] { (0.0, 0.4), (0.75, 0.4), (1.5, 0.4), (2.5, 0.4), (3.0, 0.4) },
             _ => Array.Empty<(double, double)>(),

@@ -28,7 +28,7 @@ public sealed record StyleProfile(
 {
     public static StyleProfile For(Style style) => style switch
     {
-        Style.ElectroPop => new(DrumFeel.FourOnFloor, BassPattern.Offbeat, BassTone.Pluck, ChordTone.Stab, LeadTone.Pluck, true, false, 0.5, 0.25, 0.3, 5),
+        Style.ElectroPop => new(DrumFeel.FourOnFloor, BassPattern.Rolling, BassTone.Pluck, ChordTone.Pluck, LeadTone.Pluck, true, false, 0.5, 0.25, 0.3, 5),
         Style.House => new(DrumFeel.FourOnFloor, BassPattern.Offbeat, BassTone.Saw, ChordTone.Stab, LeadTone.Saw, false, true, 0.6, 0.25, 0.25, 5),
         Style.Synthwave => new(DrumFeel.Backbeat, BassPattern.Rolling, BassTone.Saw, ChordTone.SuperSaw, LeadTone.Saw, true, false, 0.35, 0.4, 0.35, 5),
         Style.FutureBass => new(DrumFeel.HalfTime, BassPattern.Syncopated, BassTone.Reese, ChordTone.SuperSaw, LeadTone.Square, false, true, 0.75, 0.35, 0.3, 5),

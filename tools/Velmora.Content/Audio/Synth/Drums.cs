@@ -18,7 +18,7 @@ public static class Drums
             phase += f * Dsp.Dt;
             double body = Math.Sin(2 * Math.PI * phase) * Env.Perc(t, 0.0015, decay);
             click.Process(noise.Next());
-            double c = click.Band * Math.Exp(-t / 0.004) * 0.6;
+            double c = click.Band * Math.Exp(-t / 0.005) * 1.1;
             double v = Dsp.SoftClip((body * 1.4 + c) * vel) * 0.72;
             if (i > n - 200) v *= (n - i) / 200.0;
             bus.Add(at + i, v, v);
