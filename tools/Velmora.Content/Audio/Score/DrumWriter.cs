@@ -7,7 +7,7 @@ public static class DrumWriter
 
     private static Groove For(DrumFeel feel) => feel switch
     {
-        DrumFeel.FourOnFloor => new("x...x...x...x...", "x...x...x...x..o", "", "....x.......x...", "..x...x...x...x.", "gg.ggg.ggg.ggg.g", "..x...x...x...x."),
+        DrumFeel.FourOnFloor => new("x...x...x...x...", "x...x...x...x..o", "", "....x.......x...", "x.o.x.o.x.o.x.o.", "xg.gxg.gxg.gxg.g", "..o...o...o...o."),
         DrumFeel.HalfTime => new("x.........x.....", "x......o..x.....", "........x.......", "........x.......", "x.o.x.o.x.o.x.o.", "xgogxgogxgogxgog", ""),
         DrumFeel.Breakbeat => new("x.........x.o...", "x.x.......x.....", "....x..g.g..x..g", "....x.......x...", "x.o.x.o.x.o.x.o.", "xgogxgogxgogxgog", ""),
         DrumFeel.Trap => new("x......x..x.....", "x.........x..x..", "........x.......", "........x.......", "x.o.x.o.x.o.x.o.", "xgxgxgxgxgxgxgxg", ""),
