@@ -65,13 +65,14 @@ public class CommittedBeatMapTests
         foreach (SongDef s in songs)
         {
             SongScore score = Composer.Compose(s);
-            var enemies = Load(s.Id).Where(e => e.Type is Codes.Enemy or Codes.Leader).ToList();
+            // Every event the player meets counts (a jump and its landing as one).
+            var enemies = Load(s.Id).Where(e => e.Type != Codes.Landing).ToList();
             double SectionRate(Section sec) =>
                 enemies.Count(e => e.Time >= score.BeatToSeconds(sec.StartBeat) && e.Time < score.BeatToSeconds(sec.EndBeat)) / score.BeatToSeconds(sec.EndBeat - sec.StartBeat);
             double intro = SectionRate(score.Sections.First(x => x.Kind == SectionKind.Intro));
             double verse = SectionRate(score.Sections.First(x => x.Kind == SectionKind.Verse));
             double lastDrop = SectionRate(score.Sections.Last(x => x.Kind == SectionKind.Drop));
-            Assert.True(intro < verse && verse < lastDrop, $"song {s.Id}: intro {intro:0.00}, verse {verse:0.00}, last drop {lastDrop:0.00} enemies per second");
+            Assert.True(intro < verse && verse < lastDrop, $"song {s.Id}: intro {intro:0.00}, verse {verse:0.00}, last drop {lastDrop:0.00} events per second");
         }
     }
 }

@@ -60,7 +60,8 @@ public static class BeatMapAuthor
                 if (Allowed(b) && (!events.TryGetValue((int)Math.Round(b * 2), out Kind old) || old == Kind.Enemy)) { events[(int)Math.Round(b * 2)] = k; return; }
         }
 
-        var leadOnsets = s.Notes.Where(n => n.Part is Part.Lead or Part.Keys && n.Velocity > 0.4).Select(n => n.Beat).ToHashSet();
+        // Accents: where the melody or the chord rhythm strikes.
+        var leadOnsets = s.Notes.Where(n => n.Part is Part.Lead or Part.Keys or Part.Chord && n.Velocity > 0.4).Select(n => n.Beat).ToHashSet();
         foreach (Section sec in s.Sections)
         {
             for (int i = 0; i < sec.Bars; i++)

@@ -13,7 +13,7 @@ public static class BassWriter
                 double b0 = bar * 4.0;
                 Chord c = s.BarChords[bar];
                 int root = s.Key.Degree(c.Root, 1);
-                if (root < 33) root += 12;
+                while (root < 33) root += 12;
                 int fifth = s.Key.Degree(c.Root + 4, 1, c.MajorDominant);
                 if (fifth < root) fifth += 12;
                 switch (sec.Kind)
@@ -28,7 +28,7 @@ public static class BassWriter
                         for (int e = 0; e < 8; e++) s.Add(Part.Bass, b0 + e * 0.5, 0.4, root, 0.6 + 0.05 * i);
                         break;
                     case SectionKind.Outro when i >= sec.Bars - 2:
-                        if (i == sec.Bars - 2) s.Add(Part.Bass, b0, 6, s.Key.Degree(0, 1) < 33 ? s.Key.Degree(0, 1) + 12 : s.Key.Degree(0, 1), 0.9);
+                        if (i == sec.Bars - 2) s.Add(Part.Bass, b0, 6, BassTonic(s.Key), 0.9);
                         break;
                     default:
                         bool full = sec.Kind == SectionKind.Drop;
@@ -37,6 +37,14 @@ public static class BassWriter
                 }
             }
         }
+    }
+
+    /// <summary>The tonic in the bass register (A1 to G#2).</summary>
+    public static int BassTonic(Key key)
+    {
+        int m = key.Degree(0, 1);
+        while (m < 33) m += 12;
+        return m;
     }
 
     private static void Groove(SongScore s, double b0, int root, int fifth, bool full, Random rng)

@@ -52,14 +52,16 @@ public static class Composer
 
     private static void WriteMelodies(SongScore s, Random rng)
     {
+        // The drop's hook, and a verse tune of its own that answers it; the break slows the hook down.
         Motif motif = MelodyWriter.NewMotif(rng);
+        Motif verseMotif = MelodyWriter.NewMotif(rng);
         int lo = s.Style.LeadOctave;
         foreach (Section sec in s.Sections)
         {
             switch (sec.Kind)
             {
                 case SectionKind.Verse:
-                    Phrases(s, sec, Part.Keys, motif, lo - 1, 0.7, MelodyVariant.Sparse, rng);
+                    Phrases(s, sec, Part.Keys, verseMotif, lo - 1, 0.7, MelodyVariant.Sparse, rng);
                     break;
                 case SectionKind.Drop:
                     Phrases(s, sec, Part.Lead, motif, lo, 0.85, sec.Occurrence == 0 ? MelodyVariant.Plain : MelodyVariant.Ornamented, rng);
@@ -81,7 +83,7 @@ public static class Composer
                     }
                     break;
                 case SectionKind.Outro when sec.Bars > 2:
-                    Phrases(s, sec with { Bars = sec.Bars - 2 }, Part.Keys, motif, lo - 1, 0.55, MelodyVariant.Sparse, rng);
+                    Phrases(s, sec with { Bars = sec.Bars - 2 }, Part.Keys, verseMotif, lo - 1, 0.55, MelodyVariant.Sparse, rng);
                     break;
             }
         }
@@ -117,6 +119,6 @@ public static class Composer
         s.Add(Part.Impact, end, 6, 0, 1.0);
         int[] tonic = HarmonyWriter.Voice(s, new Chord(0), null);
         foreach (int m in tonic) s.Add(Part.Chord, end, 2.5, m, 0.9);
-        s.Add(Part.Bass, end, 2.5, s.Key.Degree(0, 1) < 33 ? s.Key.Degree(0, 1) + 12 : s.Key.Degree(0, 1), 0.9);
+        s.Add(Part.Bass, end, 2.5, BassWriter.BassTonic(s.Key), 0.9);
     }
 }

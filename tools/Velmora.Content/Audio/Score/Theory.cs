@@ -22,19 +22,9 @@ public sealed class Key
         int d = degree - oct * 7;
         int semis = (Minor ? MinorSteps : MajorSteps)[d];
         if (leadingTone && Minor && d == 6) semis = 11;
-        return 12 * (baseOctave + 1 + oct) + Tonic + semis;
-    }
-
-    /// <summary>The scale degree whose pitch is nearest to midi, measured from the tonic of octave 4 (so 0..6 is C4..B4 in C).</summary>
-    public int NearestDegree(int midi)
-    {
-        int best = 0, bestDist = int.MaxValue;
-        for (int deg = -21; deg <= 28; deg++)
-        {
-            int dist = Math.Abs(Degree(deg, 4) - midi);
-            if (dist < bestDist) { bestDist = dist; best = deg; }
-        }
-        return best;
+        // Keys from F# up sit below their letter's octave, so every key spans the same register.
+        int tonic = Tonic >= 6 ? Tonic - 12 : Tonic;
+        return 12 * (baseOctave + 1 + oct) + tonic + semis;
     }
 
     public string Name
