@@ -52,6 +52,19 @@ public class SoundFileTests
         }
     }
 
+    [Fact]
+    public void Every_sound_the_weapon_table_names_exists()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Resources, "datas", "weapon.json")));
+        var names = new HashSet<string>();
+        foreach (var row in doc.RootElement.EnumerateArray())
+            foreach (string field in new[] { "hitsound", "chargesound", "levelsound" })
+                if (row.TryGetProperty(field, out var v) && v.GetString() is string s)
+                    foreach (string n in s.Split('&', StringSplitOptions.RemoveEmptyEntries)) names.Add(n);
+        Assert.NotEmpty(names);
+        Assert.All(names, n => Assert.True(File.Exists(Path.Combine(RepoPaths.Resources, "Audios", "new_hit", n + ".wav")), n));
+    }
+
     public static TheoryData<string, double, double> MusicFiles() => new()
     {
         { "Audios/song/new_6000", 30, 60 },
