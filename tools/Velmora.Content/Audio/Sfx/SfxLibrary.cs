@@ -90,7 +90,7 @@ public static class SfxLibrary
         for (int i = 0; i < 12; i++)
         {
             double f = 900 * Math.Pow(2, i / 12.0);
-            s.Tone(i * 0.05, 0.05, f, f * 1.02, 0.5, 0.001, 0.015, "square");
+            s.Tone(i * 0.05, 0.05, f, f * 1.02, 0.6, 0.001, 0.015, "tri");
         }
         s.Tone(0.6, 0.15, 1800, 1800, 0.4, 0.001, 0.05);
         return s.Finish(-8);
