@@ -1,0 +1,94 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// Decodes WAV, OGG and MP3 bytes to float PCM with raylib's decoders (they need no audio device
+/// and may run on any thread). The kind is read from the first bytes, the file extension only
+/// breaks ties. MP3 is trimmed to the encoder's true length (see <see cref="Mp3Gapless"/>).
+/// </summary>
+internal static class AudioDecoder
+{
+    public static DecodedAudio? DecodeFile(string path)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Audio: reading '{path}' failed: {e.Message}");
+            return null;
+        }
+        return Decode(bytes, Path.GetExtension(path), path);
+    }
+
+    /// <summary>The decoded audio, or none (and a logged error) for empty, unknown or corrupt data.</summary>
+    public static DecodedAudio? Decode(byte[] bytes, string extension, string name)
+    {
+        var kind = Sniff(bytes) ?? extension.ToLowerInvariant() switch
+        {
+            ".wav" => ".wav", ".ogg" => ".ogg", ".mp3" => ".mp3", _ => null,
+        };
+        if (kind == null || bytes.Length < 16)
+        {
+            Log.Error($"Audio: '{name}' is not a WAV, OGG or MP3 file");
+            return null;
+        }
+        DecodedAudio? audio;
+        try { audio = DecodeWithRaylib(bytes, kind); }
+        catch (Exception e)
+        {
+            Log.Error($"Audio: decoding '{name}' failed: {e.Message}");
+            return null;
+        }
+        if (audio == null)
+        {
+            Log.Error($"Audio: '{name}' could not be decoded (corrupt or empty)");
+            return null;
+        }
+        if (kind == ".mp3") audio = Mp3Gapless.Trim(bytes, audio);
+        return audio;
+    }
+
+    /// <summary>".wav", ".ogg" or ".mp3" from the file's signature, or none.</summary>
+    internal static string? Sniff(ReadOnlySpan<byte> b)
+    {
+        if (b.Length < 4) return null;
+        if (b[..4].SequenceEqual("RIFF"u8)) return ".wav";
+        if (b[..4].SequenceEqual("OggS"u8)) return ".ogg";
+        if (b[..3].SequenceEqual("ID3"u8)) return ".mp3";
+        if (b[0] == 0xFF && (b[1] & 0xE0) == 0xE0) return ".mp3";
+        return null;
+    }
+
+    private static unsafe DecodedAudio? DecodeWithRaylib(byte[] bytes, string kind)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Span<byte> type = stackalloc byte[8];
+        int n = Encoding.ASCII.GetBytes(kind, type);
+        type[n] = 0;
+        Wave wave;
+        fixed (byte* t = type)
+        fixed (byte* data = bytes)
+            wave = Raylib.LoadWaveFromMemory((sbyte*)t, data, bytes.Length);
+        try
+        {
+            if (wave.Data == null || wave.SampleCount == 0 || wave.Channels == 0 || wave.SampleRate == 0) return null;
+            long count = (long)wave.SampleCount * wave.Channels;
+            if (count > int.MaxValue) return null;
+            float* samples = Raylib.LoadWaveSamples(wave);
+            if (samples == null) return null;
+            try
+            {
+                var pcm = new float[count];
+                new ReadOnlySpan<float>(samples, (int)count).CopyTo(pcm);
+                return new DecodedAudio(pcm, (int)wave.Channels, (int)wave.SampleRate);
+            }
+            finally { Raylib.UnloadWaveSamples(samples); }
+        }
+        finally
+        {
+            if (wave.Data != null) Raylib.UnloadWave(wave);
+        }
+    }
+}
