@@ -34,6 +34,11 @@ internal static class AudioDecoder
             Log.Error($"Audio: '{name}' is not a WAV, OGG or MP3 file");
             return null;
         }
+        if (kind == ".wav" && !WavIsComplete(bytes))
+        {
+            Log.Error($"Audio: '{name}' is cut short (its data chunk is incomplete)");
+            return null;
+        }
         DecodedAudio? audio;
         try { audio = DecodeWithRaylib(bytes, kind); }
         catch (Exception e)
@@ -59,6 +64,20 @@ internal static class AudioDecoder
         if (b[..3].SequenceEqual("ID3"u8)) return ".mp3";
         if (b[0] == 0xFF && (b[1] & 0xE0) == 0xE0) return ".mp3";
         return null;
+    }
+
+    /// <summary>False when the "data" chunk is missing or promises more bytes than the file has.</summary>
+    internal static bool WavIsComplete(ReadOnlySpan<byte> b)
+    {
+        int pos = 12;
+        while (pos + 8 <= b.Length)
+        {
+            uint size = BitConverter.ToUInt32(b.Slice(pos + 4, 4));
+            if (b.Slice(pos, 4).SequenceEqual("data"u8))
+                return size == uint.MaxValue || size == 0 ? b.Length > pos + 8 : pos + 8 + (long)size <= b.Length;
+            pos += 8 + (int)Math.Min(size + (size & 1), int.MaxValue - pos - 8);
+        }
+        return false;
     }
 
     private static unsafe DecodedAudio? DecodeWithRaylib(byte[] bytes, string kind)
