@@ -180,9 +180,9 @@ public sealed class MusicSource : Component
     internal void Refresh()
     {
         if (_state != State.Playing || _voice == null || _clip == null) return;
+        double heard = _voice.Heard(); // first: the silent mixer moves the playhead on when asked
         long end = _playhead.EndStream;
-        if (end < 0) return;
-        if (_voice.Heard() < end) return;
+        if (end < 0 || heard < end) return;
         _voice.Stop();
         _state = State.Stopped;
         _heldFrame = _clip.SampleCount;
