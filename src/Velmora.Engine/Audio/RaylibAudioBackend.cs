@@ -61,6 +61,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     public bool IsSilent => false;
     public string? Failure { get; private set; }
 
+    /// <summary>The device has started asking for samples (a PulseAudio sink may take a second or more).</summary>
+    public bool IsTakingSamples => Interlocked.Read(ref _probeFrames) > 0;
+
     public double OutputLatency
     {
         get
