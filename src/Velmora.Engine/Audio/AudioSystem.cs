@@ -155,6 +155,9 @@ public static class AudioSystem
         voice.Play(clip, Math.Clamp(volume, 0f, 1f), 1f);
     }
 
+    /// <summary>Voices made for <see cref="PlayClip"/> so far (they are reused when idle).</summary>
+    internal static int OneShotVoiceCount => OneShots.Count;
+
     // ---- sources and the frame ----
 
     internal static void Attach(MusicSource source)
