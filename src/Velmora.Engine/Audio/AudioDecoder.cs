@@ -82,7 +82,6 @@ internal static class AudioDecoder
 
     private static unsafe DecodedAudio? DecodeWithRaylib(byte[] bytes, string kind)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Span<byte> type = stackalloc byte[8];
         int n = Encoding.ASCII.GetBytes(kind, type);
         type[n] = 0;

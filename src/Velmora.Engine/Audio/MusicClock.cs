@@ -25,8 +25,11 @@ namespace Velmora.Engine;
 /// a difference over <see cref="ResyncSeconds"/> (a stall, a stolen period) makes it jump to
 /// heard(t). The reported value never goes back: when the line is behind an earlier reading it
 /// holds. It never passes the last frame handed to the mixer either, so a stalled device stops
-/// the clock instead of letting it run on. After a seek, a start or a resume the clock holds the
-/// new position until the device has played the frames in front of it.
+/// the clock instead of letting it run on, and it never runs ahead of real time (since the last
+/// reset, plus <see cref="SlackSeconds"/>), so a device that takes samples far too fast (a null
+/// output) cannot race the game to the end of the song before it is found out. After a seek, a
+/// start or a resume the clock holds the new position until the device has played the frames in
+/// front of it.
 /// </summary>
 internal sealed class MusicClock
 {
@@ -38,6 +41,9 @@ internal sealed class MusicClock
 
     /// <summary>A difference to the device larger than this is not smoothed but jumped.</summary>
     public const double ResyncSeconds = 0.05;
+
+    /// <summary>How far the clock may run ahead of real time since the last reset.</summary>
+    public const double SlackSeconds = 0.02;
 
     private static readonly double TicksPerSecond = Stopwatch.Frequency;
     private static readonly long BurstGapTicks = Stopwatch.Frequency / 1000; // 1 ms between chunks opens a new burst
@@ -61,9 +67,26 @@ internal sealed class MusicClock
     private long _lineTicks;
     private double _slope; // frames per tick
     private double _reported;
+    private double _limitStream;
+    private long _limitTicks;
+    private long _lastReadTicks;
+    private bool _limitSet;
+    private double _rate = 44100;
 
     /// <summary>Frames per second at which the stream is played (sample rate × pitch).</summary>
-    public double Rate { get; set; } = 44100;
+    public double Rate
+    {
+        get => _rate;
+        set
+        {
+            if (_limitSet)
+            {
+                _limitStream = LimitAt(_lastReadTicks);
+                _limitTicks = _lastReadTicks;
+            }
+            _rate = value;
+        }
+    }
 
     /// <summary>The output latency in use, in seconds.</summary>
     public double LatencySeconds
@@ -102,6 +125,8 @@ internal sealed class MusicClock
     {
         lock (_gate) _seenSeq = _snapSeq;
         _reported = stream;
+        _limitStream = stream;
+        _limitSet = false; // the next reading starts the real-time bound
         _tracking = false;
         _frozen = false;
     }
@@ -113,6 +138,12 @@ internal sealed class MusicClock
     public double Read(long nowTicks)
     {
         if (_frozen) return _reported;
+        if (!_limitSet)
+        {
+            _limitTicks = nowTicks;
+            _limitSet = true;
+        }
+        _lastReadTicks = nowTicks;
         long snapStream, snapTicks, handedOut;
         int seq;
         lock (_gate)
@@ -144,13 +175,15 @@ internal sealed class MusicClock
         }
         if (_tracking)
         {
-            double value = Math.Min(LineAt(nowTicks), handedOut);
+            double value = Math.Min(Math.Min(LineAt(nowTicks), handedOut), LimitAt(nowTicks));
             if (value > _reported) _reported = value;
         }
         return _reported;
     }
 
     private double LineAt(long ticks) => _lineStream + (ticks - _lineTicks) * _slope;
+
+    private double LimitAt(long ticks) => _limitStream + (Math.Max(0, ticks - _limitTicks) / TicksPerSecond + SlackSeconds) * _rate;
 
     private static double? ReadLatencySetting()
     {

@@ -43,8 +43,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
+                if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady()) return null;
             var backend = new RaylibAudioBackend();
             backend.StartProbe();
@@ -113,6 +112,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             return;
         }
         double running = Seconds(now - _probeFirstTicks);
+        // a device buffer holds well under a second: taking much more than real time is not a device
+        if (!_deviceChecked && frames - _probeFirstFrames > (running + 0.5) * ProbeRate * 2)
+        {
+            Failure = "the audio device takes samples far faster than real time (a null output)";
+            return;
+        }
         if (!_deviceChecked && running >= 0.5)
         {
             double rate = (frames - _probeFirstFrames) / running;

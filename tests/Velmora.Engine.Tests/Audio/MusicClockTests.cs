@@ -126,6 +126,21 @@ public class MusicClockTests
     }
 
     [Fact]
+    public void A_device_that_takes_samples_far_too_fast_cannot_run_the_clock_ahead_of_real_time()
+    {
+        var clock = new MusicClock { Rate = Rate };
+        clock.Reset(0);
+        long handed = 0;
+        for (double t = 0; t < 1; t += 0.001)
+        {
+            for (int i = 0; i < 100; i++) clock.OnChunk(handed + i * 512, 512, (long)((t + i * 1e-5) * Tick));
+            handed += 100 * 512;
+            double value = clock.Read((long)(t * Tick));
+            Assert.True(value <= (t + MusicClock.SlackSeconds) * Rate + 1, $"{value / Rate:0.000} s of music after {t:0.000} s");
+        }
+    }
+
+    [Fact]
     public void A_frozen_clock_reads_the_same_until_reset()
     {
         var clock = new MusicClock { Rate = Rate };
