@@ -48,6 +48,19 @@ internal static class AudioTestKit
         return dir;
     }
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds, giving background work up to 10 s of wall time.</summary>
+    public static bool RunUntilInRealTime(HeadlessHost host, Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > 10) return false;
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     /// <summary>Collects error lines while alive.</summary>
     public sealed class Errors : IDisposable
     {

@@ -1,3 +1,4 @@
+using EngineResources = Velmora.Engine.Resources;
 using Velmora.Engine;
 using static Velmora.Engine.Tests.Audio.AudioTestKit;
 
@@ -70,16 +71,16 @@ public class ClipLoadingTests
             if (name.EndsWith(".ogg")) File.Copy(Fixture("tone_1s.ogg"), target);
             if (name.EndsWith(".mp3")) File.Copy(Fixture("tone_1s_22k_mono.mp3"), target);
         }
-        var before = Resources.Root;
-        Resources.Root = root;
+        var before = EngineResources.Root;
+        EngineResources.Root = root;
         try
         {
-            var clip = Resources.Load<AudioClip>("Audios/btn");
+            var clip = EngineResources.Load<AudioClip>("Audios/btn");
             Assert.NotNull(clip);
             Assert.Equal(expectedRate, clip.SampleRate);
-            Assert.Same(clip, Resources.Load<AudioClip>("Audios/btn")); // short clips are kept
+            Assert.Same(clip, EngineResources.Load<AudioClip>("Audios/btn")); // short clips are kept
         }
-        finally { Resources.Root = before; }
+        finally { EngineResources.Root = before; }
     }
 
     public static TheoryData<string, byte[]?> BadFiles => new()
@@ -119,7 +120,7 @@ public class ClipLoadingTests
     public void A_missing_resource_gives_none_and_an_error()
     {
         using var errors = new Errors();
-        Assert.Null(Resources.Load<AudioClip>("Audios/does_not_exist"));
+        Assert.Null(EngineResources.Load<AudioClip>("Audios/does_not_exist"));
         Assert.Contains(errors.Lines, l => l.Contains("Audios/does_not_exist"));
     }
 
@@ -141,7 +142,7 @@ public class ClipLoadingTests
         AudioSystem.LoadClipFromFileAsync("/nonexistent/x.mp3", (clip, why) => { missingDone = clip == null; reason = why; });
         Assert.False(done);
 
-        Assert.True(host.RunUntil(() => done && missingDone, 2000));
+        Assert.True(RunUntilInRealTime(host, () => done && missingDone));
         Assert.Equal(mainThread, calledOn);
         Assert.Equal(44100, loaded!.SampleCount);
         Assert.Contains("does not exist", reason);

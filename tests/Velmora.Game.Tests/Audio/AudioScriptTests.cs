@@ -36,6 +36,29 @@ public sealed class AudioScriptTests : IDisposable
         _host.Dispose();
     }
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds, giving background loads up to 10 s of wall time.</summary>
+    private bool RunUntil(Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > 10) return false;
+            _host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    private List<(LogLevel Level, string Line)> LogLines()
+    {
+        lock (_log) return _log.ToList();
+    }
+
+    private bool Logged(string prefix)
+    {
+        lock (_log) return _log.Any(l => l.Line.StartsWith(prefix));
+    }
+
     private static string Fixture(string name, [CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "fixtures", name);
 
@@ -199,10 +222,10 @@ public sealed class AudioScriptTests : IDisposable
         int called = 0;
 
         player.playMusicByDownFile(path, false, () => called++);
-        Assert.Contains(_log, l => l.Line == "AudioScript.playMusicByDownFile:" + path);
+        Assert.Contains(LogLines(), l => l.Line == "AudioScript.playMusicByDownFile:" + path);
         Assert.Equal(0, called);
 
-        Assert.True(_host.RunUntil(() => called == 1, 1000));
+        Assert.True(RunUntil(() => called == 1));
         Assert.True(player.m_musicPlayer.IsPlaying);
         Assert.False(player.m_musicPlayer.Loop);
         Assert.Equal(22050, player.m_musicPlayer.Clip!.SampleCount);
@@ -222,8 +245,8 @@ public sealed class AudioScriptTests : IDisposable
 
         Assert.False(player.m_musicPlayer.IsPlaying);
         Assert.False(called);
-        Assert.Contains(_log, l => l.Line == "AudioScript.playMusicByDownFile:" + path);
-        Assert.Contains(_log, l => l.Level == LogLevel.Error && l.Line == "File not Exists:" + path);
+        Assert.Contains(LogLines(), l => l.Line == "AudioScript.playMusicByDownFile:" + path);
+        Assert.Contains(LogLines(), l => l.Level == LogLevel.Error && l.Line == "File not Exists:" + path);
     }
 
     [Fact]
@@ -235,7 +258,7 @@ public sealed class AudioScriptTests : IDisposable
         bool called = false;
 
         player.playMusicByDownFile(path, true, () => called = true);
-        Assert.True(_host.RunUntil(() => _log.Any(l => l.Line.StartsWith("LoadAudio error:")), 1000));
+        Assert.True(RunUntil(() => Logged("LoadAudio error:")));
         _host.Step(3);
 
         Assert.False(called);
@@ -250,7 +273,8 @@ public sealed class AudioScriptTests : IDisposable
         player.playMusicByDownFile(Fixture("song_1s.mp3"), true, () => called = true);
         player.playMusic("Audios/song/menu", true);
 
-        _host.RunFor(0.5);
+        Assert.True(RunUntil(() => Logged("AudioScript.playMusicByDownFile: newer music was requested")));
+        _host.Step();
 
         Assert.False(called);
         Assert.Equal("Audios/song/menu", player.m_musicPlayer.Clip!.Name);
