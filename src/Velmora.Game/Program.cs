@@ -1,10 +1,73 @@
+using System.Globalization;
+using Velmora.Engine;
+
 namespace Velmora.Game;
 
+/// <summary>
+/// The game's command line: --scene NAME, --window WxH, --fps N, --no-vsync, --screenshot PATH
+/// --after-frames N, --bench-frames N, --headless --frames N.
+/// </summary>
 public static class Program
 {
+    /// <summary>Scenes that can be started by name.</summary>
+    public static readonly Dictionary<string, Action> Scenes = new(StringComparer.Ordinal)
+    {
+        ["render-test"] = RenderTestScene.Build,
+    };
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Velmora");
-        return 0;
+        var options = new WindowHostOptions();
+        string scene = "render-test";
+        bool headless = false;
+        int frames = 60;
+        try
+        {
+            for (int i = 0; i < args.Length; i++)
+            {
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+                switch (args[i])
+                {
+                    case "--scene": scene = Next(); break;
+                    case "--window": options.WindowSize = ParseSize(Next()); break;
+                    case "--fps": options.TargetFrameRate = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--no-vsync": options.VSync = false; break;
+                    case "--screenshot": options.ScreenshotPath = Next(); break;
+                    case "--after-frames": options.AfterFrames = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
+                    case "--bench-frames": options.BenchFrames = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
+                    case "--headless": headless = true; break;
+                    case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    default: throw new ArgumentException("unknown option " + args[i]);
+                }
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("usage: Velmora [--scene NAME] [--window WxH] [--fps N] [--no-vsync] [--screenshot PATH --after-frames N] [--bench-frames N] [--headless --frames N]");
+            return 2;
+        }
+        if (!Scenes.TryGetValue(scene, out var build))
+        {
+            Console.Error.WriteLine($"unknown scene '{scene}'; known: {string.Join(", ", Scenes.Keys)}");
+            return 2;
+        }
+        if (headless)
+        {
+            using var host = new HeadlessHost();
+            build();
+            host.Step(frames);
+            return 0;
+        }
+        using var window = new WindowHost(options);
+        return window.Run(build);
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 100 || h < 100 || w > 16384 || h > 16384)
+            throw new ArgumentException($"--window wants WIDTHxHEIGHT, got '{text}'");
+        return (w, h);
     }
 }

@@ -1,0 +1,17 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Velmora.Engine;
+
+/// <summary>The window's mouse and keyboard as the loop's input source. Positions become view pixels with the origin at the bottom left.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    // A press and release within one frame still shows as a press in that frame.
+    public bool PointerDown => RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left) || RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left);
+
+    public Vector2 PointerPosition => Screen.WindowToView(RL.Raylib.GetMousePosition());
+
+    public float WheelDelta => RL.Raylib.GetMouseWheelMove();
+
+    public bool IsKeyDown(Key key) => RL.Raylib.IsKeyDown((RL.KeyboardKey)(int)key);
+}

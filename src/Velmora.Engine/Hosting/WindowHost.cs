@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using RL = Raylib_cs;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// The main loop in a window: a resizable portrait window titled "Velmora" showing the game view
+/// scaled to fit and letterboxed, frames paced by vsync or a target rate, F12 screenshots, and a
+/// clean shutdown when the window closes.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowHostOptions _options;
+    private bool _open;
+
+    public WindowHost(WindowHostOptions options)
+    {
+        _options = options;
+    }
+
+    public SceneGraph? Scene { get; private set; }
+
+    /// <summary>Average frame time of the benchmark run, in milliseconds.</summary>
+    public double BenchAverageMs { get; private set; }
+
+    /// <summary>Opens the window, makes the scene with <paramref name="build"/>, and runs until the window closes.</summary>
+    public int Run(Action build)
+    {
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (_options.VSync && _options.BenchFrames == 0) flags |= RL.ConfigFlags.VSyncHint;
+        RL.Raylib.SetConfigFlags(flags);
+        var (w, h) = _options.WindowSize ?? (0, 0);
+        // Open small first when the monitor is not known yet; resize once it is.
+        RL.Raylib.InitWindow(w > 0 ? w : 360, h > 0 ? h : 780, "Velmora");
+        if (!RL.Raylib.IsWindowReady())
+        {
+            Log.Error("WindowHost: cannot open a window");
+            return 1;
+        }
+        _open = true;
+        if (_options.WindowSize == null)
+        {
+            var (dw, dh) = DefaultSize(RL.Raylib.GetMonitorWidth(RL.Raylib.GetCurrentMonitor()), RL.Raylib.GetMonitorHeight(RL.Raylib.GetCurrentMonitor()));
+            RL.Raylib.SetWindowSize(dw, dh);
+            var mon = RL.Raylib.GetMonitorPosition(RL.Raylib.GetCurrentMonitor());
+            RL.Raylib.SetWindowPosition((int)mon.X + Math.Max(0, (RL.Raylib.GetMonitorWidth(RL.Raylib.GetCurrentMonitor()) - dw) / 2), (int)mon.Y + Math.Max(0, (RL.Raylib.GetMonitorHeight(RL.Raylib.GetCurrentMonitor()) - dh) / 2));
+        }
+        RL.Raylib.SetWindowMinSize(180, 390);
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        RL.Raylib.SetTargetFPS(_options.BenchFrames > 0 ? 0 : _options.TargetFrameRate);
+        Graphics.HasContext = true;
+        Screen.SetWindowSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+
+        Scene = EngineLoop.Reset(new RaylibInput());
+        build();
+
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frame = 0;
+        var bench = new Stopwatch();
+        const int warmup = 30;
+        while (!RL.Raylib.WindowShouldClose())
+        {
+            Screen.SetWindowSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = frame == 0 ? 1.0 / 60 : now - last;
+            last = now;
+            frame++;
+            if (_options.BenchFrames > 0 && frame == warmup + 1) bench.Start();
+
+            RL.Raylib.BeginDrawing();
+            EngineLoop.RunFrame(dt);
+            Present();
+            bool screenshot = (_options.ScreenshotPath != null && frame == _options.AfterFrames) || RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12);
+            if (screenshot) SaveScreenshot(_options.ScreenshotPath != null && frame == _options.AfterFrames ? _options.ScreenshotPath : null);
+            RL.Raylib.EndDrawing();
+
+            if (_options.ScreenshotPath != null && frame >= _options.AfterFrames) break;
+            if (_options.BenchFrames > 0 && frame >= warmup + _options.BenchFrames)
+            {
+                bench.Stop();
+                BenchAverageMs = bench.Elapsed.TotalMilliseconds / _options.BenchFrames;
+                Log.Info($"bench: {_options.BenchFrames} frames, average frame time {BenchAverageMs:F2} ms ({1000.0 / BenchAverageMs:F1} fps) at {Screen.WindowWidth}x{Screen.WindowHeight}, {Graphics.DrawCalls} draw calls");
+                break;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>About 90 % of the monitor's height in the reference aspect, narrowed if the monitor is narrower.</summary>
+    public static (int Width, int Height) DefaultSize(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (360, 780);
+        int h = (int)(monitorHeight * 0.9f);
+        int w = (int)MathF.Round(h * Screen.ReferenceWidth / Screen.ReferenceHeight);
+        if (w > monitorWidth * 0.9f)
+        {
+            w = (int)(monitorWidth * 0.9f);
+            h = (int)MathF.Round(w * Screen.ReferenceHeight / Screen.ReferenceWidth);
+        }
+        return (w, h);
+    }
+
+    /// <summary>The game view in the window, with quiet bars around it.</summary>
+    private static void Present()
+    {
+        RL.Raylib.ClearBackground(new RL.Color(10, 10, 20, 255));
+        var renderer = SceneRenderer.Instance;
+        if (!renderer.HasOutput) return;
+        var tex = renderer.Output;
+        int x = Screen.ViewX, y = Screen.ViewY, w = Screen.Width, h = Screen.Height;
+        if (x > 0 || y > 0)
+        {
+            // A soft edge where the view meets the bars.
+            var edge = new RL.Color(40, 36, 70, 255);
+            if (x > 0) { RL.Raylib.DrawRectangle(x - 2, y, 2, h, edge); RL.Raylib.DrawRectangle(x + w, y, 2, h, edge); }
+            if (y > 0) { RL.Raylib.DrawRectangle(x, y - 2, w, 2, edge); RL.Raylib.DrawRectangle(x, y + h, w, 2, edge); }
+        }
+        RL.Raylib.DrawTexturePro(tex, new RL.Rectangle(0, 0, tex.Width, -tex.Height), new RL.Rectangle(x, y, w, h), System.Numerics.Vector2.Zero, 0, new RL.Color(255, 255, 255, 255));
+    }
+
+    private void SaveScreenshot(string? path)
+    {
+        try
+        {
+            if (path == null)
+            {
+                Directory.CreateDirectory(_options.ScreenshotFolder);
+                path = Path.Combine(_options.ScreenshotFolder, $"velmora-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            }
+            else
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (dir != null) Directory.CreateDirectory(dir);
+            }
+            RL.Rlgl.DrawRenderBatchActive();
+            var image = RL.Raylib.LoadImageFromScreen();
+            bool ok = RL.Raylib.ExportImage(image, path);
+            RL.Raylib.UnloadImage(image);
+            Log.Info(ok ? "screenshot saved: " + path : "[error] screenshot not saved: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("WindowHost: screenshot failed: " + e.Message);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Graphics.HasContext = false;
+        RL.Raylib.CloseWindow();
+    }
+}

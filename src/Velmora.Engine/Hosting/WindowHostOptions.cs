@@ -1,0 +1,30 @@
+namespace Velmora.Engine;
+
+/// <summary>How the window host runs: size, frame pacing, screenshots and the frame-time benchmark.</summary>
+public sealed class WindowHostOptions
+{
+    /// <summary>Window size; none: 90 % of the primary monitor's height in the reference aspect.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frames per second to wait for (0: as fast as possible, or the monitor's pace with vsync).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Saves a screenshot here after <see cref="AfterFrames"/> frames, then closes.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public int AfterFrames { get; set; } = 60;
+
+    /// <summary>Runs this many frames unpaced, prints the average frame time and closes.</summary>
+    public int BenchFrames { get; set; }
+
+    /// <summary>Folder for F12 screenshots.</summary>
+    public string ScreenshotFolder { get; set; } = Path.Combine(DataFolder, "screenshots");
+
+    /// <summary>VELMORA_DATA, else ~/.local/share/Velmora.</summary>
+    public static string DataFolder =>
+        Environment.GetEnvironmentVariable("VELMORA_DATA") is { Length: > 0 } d
+            ? d
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "Velmora");
+}

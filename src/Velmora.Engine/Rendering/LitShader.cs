@@ -1,0 +1,129 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// The one lit shader (GLSL 330): a directional light, ambient and rim light, emissive colour,
+/// vertex colours, a main texture and linear fog. Works on desktop GL 3.3 and on software GL.
+/// </summary>
+internal sealed class LitShader
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 rimColor;
+        uniform float rimPower;
+        uniform vec3 viewPos;
+        uniform float lit;
+        uniform float fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 0.0001);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), rimPower);
+            vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + rimColor * rim;
+            vec3 color = mix(base.rgb, shaded, lit) + emissive;
+            float fog = clamp((fogRange.y - dist) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+            color = mix(color, mix(fogColor, color, fog), fogOn);
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    private readonly int _emissive, _lightDir, _lightColor, _ambient, _rimColor, _rimPower, _viewPos, _lit, _fogOn, _fogColor, _fogRange;
+
+    public LitShader()
+    {
+        Shader = RL.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _emissive = Loc("emissive");
+        _lightDir = Loc("lightDir");
+        _lightColor = Loc("lightColor");
+        _ambient = Loc("ambient");
+        _rimColor = Loc("rimColor");
+        _rimPower = Loc("rimPower");
+        _viewPos = Loc("viewPos");
+        _lit = Loc("lit");
+        _fogOn = Loc("fogOn");
+        _fogColor = Loc("fogColor");
+        _fogRange = Loc("fogRange");
+        Material = RL.Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public RL.Shader Shader { get; }
+
+    public RL.Material Material;
+
+    private int Loc(string name) => RL.Raylib.GetShaderLocation(Shader, name);
+
+    /// <summary>Per-camera values: eye position, light and fog (all in the draw frame).</summary>
+    public void SetFrame(Vector3 eyeDrawFrame, Vector3 lightDirDrawFrame, Color light)
+    {
+        Set(_viewPos, eyeDrawFrame);
+        Set(_lightDir, Vector3.Normalize(lightDirDrawFrame));
+        Set(_lightColor, new Vector3(light.R, light.G, light.B));
+        var a = RenderSettings.AmbientColor;
+        Set(_ambient, new Vector3(a.R, a.G, a.B));
+        var r = RenderSettings.RimColor;
+        Set(_rimColor, new Vector3(r.R, r.G, r.B));
+        RL.Raylib.SetShaderValue(Shader, _rimPower, RenderSettings.RimPower, RL.ShaderUniformDataType.Float);
+        var f = RenderSettings.FogColor;
+        Set(_fogColor, new Vector3(f.R, f.G, f.B));
+        RL.Raylib.SetShaderValue(Shader, _fogRange, new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance), RL.ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Per-material values.</summary>
+    public unsafe void SetMaterial(Material m)
+    {
+        var e = m.EmissiveColor;
+        Set(_emissive, new Vector3(e.R, e.G, e.B));
+        RL.Raylib.SetShaderValue(Shader, _lit, m.Lit ? 1f : 0f, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(Shader, _fogOn, RenderSettings.Fog && m.UseFog ? 1f : 0f, RL.ShaderUniformDataType.Float);
+        var c = m.BaseColor;
+        Material.Maps[0].Color = new RL.Color(c.R8, c.G8, c.B8, c.A8);
+        Material.Maps[0].Texture = m.MainTexture?.Gpu ?? WhiteTexture;
+    }
+
+    private static RL.Texture2D WhiteTexture => new() { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+
+    private void Set(int loc, Vector3 v) => RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Vec3);
+}
