@@ -70,8 +70,8 @@ public sealed class WindowHost : IDisposable
             if (_options.BenchFrames > 0 && frame == warmup + 1) bench.Start();
 
             RL.Raylib.BeginDrawing();
+            DrawBars();
             EngineLoop.RunFrame(dt);
-            Present();
             bool screenshot = (_options.ScreenshotPath != null && frame == _options.AfterFrames) || RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12);
             if (screenshot) SaveScreenshot(_options.ScreenshotPath != null && frame == _options.AfterFrames ? _options.ScreenshotPath : null);
             RL.Raylib.EndDrawing();
@@ -102,22 +102,14 @@ public sealed class WindowHost : IDisposable
         return (w, h);
     }
 
-    /// <summary>The game view in the window, with quiet bars around it.</summary>
-    private static void Present()
+    /// <summary>Quiet bars around the game view, with a soft edge where they meet it; the view is drawn over them.</summary>
+    private static void DrawBars()
     {
         RL.Raylib.ClearBackground(new RL.Color(10, 10, 20, 255));
-        var renderer = SceneRenderer.Instance;
-        if (!renderer.HasOutput) return;
-        var tex = renderer.Output;
         int x = Screen.ViewX, y = Screen.ViewY, w = Screen.Width, h = Screen.Height;
-        if (x > 0 || y > 0)
-        {
-            // A soft edge where the view meets the bars.
-            var edge = new RL.Color(40, 36, 70, 255);
-            if (x > 0) { RL.Raylib.DrawRectangle(x - 2, y, 2, h, edge); RL.Raylib.DrawRectangle(x + w, y, 2, h, edge); }
-            if (y > 0) { RL.Raylib.DrawRectangle(x, y - 2, w, 2, edge); RL.Raylib.DrawRectangle(x, y + h, w, 2, edge); }
-        }
-        RL.Raylib.DrawTexturePro(tex, new RL.Rectangle(0, 0, tex.Width, -tex.Height), new RL.Rectangle(x, y, w, h), System.Numerics.Vector2.Zero, 0, new RL.Color(255, 255, 255, 255));
+        var edge = new RL.Color(40, 36, 70, 255);
+        if (x > 0) { RL.Raylib.DrawRectangle(x - 2, y, 2, h, edge); RL.Raylib.DrawRectangle(x + w, y, 2, h, edge); }
+        if (y > 0) { RL.Raylib.DrawRectangle(x, y - 2, w, 2, edge); RL.Raylib.DrawRectangle(x, y + h, w, 2, edge); }
     }
 
     private void SaveScreenshot(string? path)

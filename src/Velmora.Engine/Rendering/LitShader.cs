@@ -32,6 +32,30 @@ internal sealed class LitShader
         }
         """;
 
+    /// <summary>The same for many copies of one mesh in one draw: each copy's placement comes per instance.</summary>
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
@@ -71,9 +95,11 @@ internal sealed class LitShader
 
     private readonly int _emissive, _lightDir, _lightColor, _ambient, _rimColor, _rimPower, _viewPos, _lit, _fogOn, _fogColor, _fogRange;
 
-    public LitShader()
+    public unsafe LitShader(bool instanced = false)
     {
-        Shader = RL.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = RL.Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        if (instanced)
+            Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _emissive = Loc("emissive");
         _lightDir = Loc("lightDir");
         _lightColor = Loc("lightColor");

@@ -13,27 +13,31 @@ internal sealed class SceneRenderer
 {
     private static SceneRenderer? _instance;
     private LitShader? _shader;
-    private RL.RenderTexture2D _target;
-    private bool _hasTarget;
+    private LitShader? _instanced;
+    private readonly Dictionary<(Mesh, Material), List<Matrix4x4>> _batches = new();
+    private readonly List<(Mesh Mesh, Material Material, List<Matrix4x4> Placements)> _batchOrder = new();
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     public static SceneRenderer Instance => _instance ??= new SceneRenderer();
 
-    /// <summary>The game view of the last frame (for presenting it in the window).</summary>
-    public RL.Texture2D Output => _target.Texture;
-
-    public bool HasOutput => _hasTarget;
-
     public void DrawFrame(RenderSystem scene)
     {
         _shader ??= new LitShader();
-        EnsureTarget(Screen.Width, Screen.Height);
+        _instanced ??= new LitShader(instanced: true);
         Graphics.DrawCalls = 0;
-        RL.Raylib.BeginTextureMode(_target);
-        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+        // Straight into the window's view rectangle: viewport and scissor keep every clear and
+        // draw inside it, the bars around stay as the host drew them.
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.Viewport(Screen.ViewX, ViewBottom, Screen.Width, Screen.Height);
+        SetViewScissor();
+        LoadOrtho(Screen.Width, Screen.Height);
+        var cameras = scene.Cameras;
+        if (cameras.Count == 0 || cameras[0].ClearFlags != CameraClearFlags.SolidColor)
+            RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
         var canvases = scene.SortedCanvases;
-        foreach (var camera in scene.Cameras)
+        foreach (var camera in cameras)
         {
             if (!camera.IsActiveAndEnabled) continue;
             Clear(camera);
@@ -43,16 +47,35 @@ internal sealed class SceneRenderer
         }
         foreach (var canvas in canvases)
             if (canvas.IsActiveAndEnabled && (canvas.RenderCamera is null || !canvas.RenderCamera.IsActiveAndEnabled)) UIRenderer.Instance.Draw(canvas);
-        RL.Raylib.EndTextureMode();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableScissorTest();
+        RL.Rlgl.Viewport(0, 0, Screen.WindowWidth, Screen.WindowHeight);
+        LoadOrtho(Screen.WindowWidth, Screen.WindowHeight);
     }
 
-    private void EnsureTarget(int width, int height)
+    /// <summary>The view's lower edge in GL window coordinates (from the bottom).</summary>
+    internal static int ViewBottom => Screen.WindowHeight - Screen.ViewY - Screen.Height;
+
+    /// <summary>Scissor to the whole view.</summary>
+    internal static void SetViewScissor()
     {
-        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return;
-        if (_hasTarget) RL.Raylib.UnloadRenderTexture(_target);
-        _target = RL.Raylib.LoadRenderTexture(width, height);
-        RL.Raylib.SetTextureFilter(_target.Texture, RL.TextureFilter.Bilinear);
-        _hasTarget = true;
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(Screen.ViewX, ViewBottom, Screen.Width, Screen.Height);
+    }
+
+    /// <summary>Pixel coordinates with the origin at the top left, for 2D drawing.</summary>
+    private static void LoadOrtho(int width, int height)
+    {
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.LoadIdentity();
+        var ortho = new Matrix4x4(
+            2f / width, 0, 0, 0,
+            0, -2f / height, 0, 0,
+            0, 0, -2f, 0,
+            -1, 1, -1, 1);
+        RL.Rlgl.MultMatrixf(CoordinateSystem.ToLibraryLayout(ortho));
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.LoadIdentity();
     }
 
     private static void Clear(Camera camera)
@@ -89,6 +112,9 @@ internal sealed class SceneRenderer
         var lightDir = light != null ? light.Transform.Forward : RenderSettings.DefaultLightDirection;
         var lightColor = light != null ? light.Color * light.Intensity : new Color(0.9f, 0.88f, 0.8f);
         shader.SetFrame(CoordinateSystem.ToDrawFrame(eye), CoordinateSystem.ToDrawFrame(lightDir), lightColor);
+        _instanced!.SetFrame(CoordinateSystem.ToDrawFrame(eye), CoordinateSystem.ToDrawFrame(lightDir), lightColor);
+        foreach (var b in _batchOrder) b.Placements.Clear();
+        _batchOrder.Clear();
 
         var forward = camera.Transform.Forward;
         var cull = new FrustumTest(camera);
@@ -108,7 +134,16 @@ internal sealed class SceneRenderer
                 _transparent.Add((r, Vector3.Dot(world.Translation - eye, forward)));
                 continue;
             }
-            DrawMesh(r.Mesh, r.Material, world);
+            // Opaque copies of one mesh with one material go out together in one instanced draw.
+            var key = (r.Mesh, r.Material);
+            if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
+            if (list.Count == 0) _batchOrder.Add((r.Mesh, r.Material, list));
+            list.Add(world);
+        }
+        foreach (var (mesh, material, placements) in _batchOrder)
+        {
+            if (placements.Count == 1) DrawMesh(mesh, material, placements[0]);
+            else DrawInstanced(mesh, material, placements);
         }
         if (_transparent.Count > 0)
         {
@@ -131,6 +166,23 @@ internal sealed class SceneRenderer
         shader.SetMaterial(material);
         RL.Raylib.DrawMesh(mesh.Gpu, shader.Material, CoordinateSystem.ToLibraryLayout(CoordinateSystem.ToDrawFrame(world)));
         Graphics.DrawCalls++;
+    }
+
+    private void DrawInstanced(Mesh mesh, Material material, List<Matrix4x4> placements)
+    {
+        var shader = _instanced!;
+        shader.SetMaterial(material);
+        if (_instanceBuffer.Length < placements.Count) _instanceBuffer = new Matrix4x4[Math.Max(placements.Count, _instanceBuffer.Length * 2)];
+        for (int i = 0; i < placements.Count; i++)
+            _instanceBuffer[i] = CoordinateSystem.ToLibraryLayout(CoordinateSystem.ToDrawFrame(placements[i]));
+        RL.Raylib.DrawMeshInstanced(mesh.Gpu, shader.Material, _instanceBuffer, placements.Count);
+        Graphics.DrawCalls++;
+    }
+
+    /// <summary>Forgets batches of meshes and materials no longer drawn (after a scene change).</summary>
+    internal void TrimBatches()
+    {
+        foreach (var key in _batches.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) _batches.Remove(key);
     }
 
     /// <summary>Clearing only the depth buffer (the drawing library clears both at once).</summary>

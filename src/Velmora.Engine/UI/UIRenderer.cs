@@ -28,7 +28,8 @@ internal sealed class UIRenderer
         _clips.Clear();
         Walk(canvas.SceneObject, canvas.Transform, 1f);
         Flush();
-        RL.Rlgl.DisableScissorTest();
+        RL.Rlgl.DrawRenderBatchActive();
+        SceneRenderer.SetViewScissor();
         RL.Rlgl.EnableBackfaceCulling();
     }
 
@@ -45,9 +46,11 @@ internal sealed class UIRenderer
             var m = rt.CanvasMatrix(root);
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Mask { IsActiveAndEnabled: true } mk) mask = mk;
+            // Whatever lies wholly outside the current clip (a scroll list's hidden rows) is not sent at all.
+            bool hidden = _clips.Count > 0 && !Overlaps(CanvasBounds(rt, m), _clips[^1]);
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
+                if (hidden || comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
                 if (mask != null && !mask.ShowMaskGraphic) continue;
                 var tint = g.Color * g.StateTint;
                 tint.A *= alpha;
@@ -156,12 +159,24 @@ internal sealed class UIRenderer
         _texture = 0;
     }
 
-    private void PushClip(RectTransform rt, Matrix4x4 m)
+    /// <summary>The axis-aligned box around an element's rectangle in canvas units.</summary>
+    private static UIRect CanvasBounds(RectTransform rt, Matrix4x4 m)
     {
         var r = rt.Rect;
         var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        var clip = new UIRect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new UIRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Overlaps(UIRect a, UIRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private void PushClip(RectTransform rt, Matrix4x4 m)
+    {
+        var clip = CanvasBounds(rt, m);
         if (_clips.Count > 0) clip = clip.Intersect(_clips[^1]);
         _clips.Add(clip);
         ApplyClip();
@@ -177,13 +192,16 @@ internal sealed class UIRenderer
     {
         Flush();
         RL.Rlgl.DrawRenderBatchActive();
-        if (_clips.Count == 0) { RL.Rlgl.DisableScissorTest(); return; }
+        if (_clips.Count == 0) { SceneRenderer.SetViewScissor(); return; }
         var c = _clips[^1];
         float s = Screen.Scale;
         int x = (int)MathF.Floor((c.X + Screen.ReferenceWidth * 0.5f) * s);
         int y = (int)MathF.Floor((c.Y + Screen.ReferenceHeight * 0.5f) * s);
         int w = (int)MathF.Ceiling(c.Width * s), h = (int)MathF.Ceiling(c.Height * s);
+        // Inside the view, in window coordinates from the bottom.
+        int x0 = Math.Max(0, x), y0 = Math.Max(0, y);
+        int x1 = Math.Min(Screen.Width, x + w), y1 = Math.Min(Screen.Height, y + h);
         RL.Rlgl.EnableScissorTest();
-        RL.Rlgl.Scissor(x, y, Math.Max(0, w), Math.Max(0, h));
+        RL.Rlgl.Scissor(Screen.ViewX + x0, SceneRenderer.ViewBottom + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 }

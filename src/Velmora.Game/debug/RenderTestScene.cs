@@ -72,13 +72,13 @@ public static class RenderTestScene
         var moonMat = new Material(new Color(1f, 0.95f, 0.75f)) { UseFog = false, Lit = false, EmissiveColor = new Color(0.2f, 0.18f, 0.1f) };
         moon.AddComponent<MeshRenderer>().Set(Primitives.Sphere(0.5f, 24, 16), moonMat);
         var cone = Primitives.Cone(1f, 1f, 7);
+        var mat = new Material(new Color(0.13f, 0.11f, 0.3f)) { UseFog = false, Lit = false };
         for (int i = 0; i < 14; i++)
         {
             var m = new SceneObject("mountain" + i) { Layer = SkyLayer };
             float x = -420 + i * 65;
             m.Transform.Position = new Vector3(x, 20, 520 + (i % 3) * 40);
             m.Transform.LocalScale = new Vector3(90 + (i * 37) % 40, 110 + (i * 53) % 90, 60);
-            var mat = new Material(new Color(0.13f, 0.11f, 0.3f)) { UseFog = false, Lit = false };
             m.AddComponent<MeshRenderer>().Set(cone, mat);
         }
 
@@ -96,7 +96,7 @@ public static class RenderTestScene
                 renderers++;
             }
         var crate = Primitives.Box(1.2f, 1.2f, 1.2f);
-        var crateColors = new[] { new Color(0.95f, 0.7f, 0.25f), new Color(0.3f, 0.75f, 0.95f), new Color(0.55f, 0.9f, 0.5f) };
+        var crateMats = new[] { new Material(new Color(0.95f, 0.7f, 0.25f)), new Material(new Color(0.3f, 0.75f, 0.95f)), new Material(new Color(0.55f, 0.9f, 0.5f)) };
         var pillar = Primitives.Cylinder(0.35f, 4f, 10);
         var lantern = Primitives.Sphere(0.45f, 12, 8);
         var pillarMat = new Material(new Color(0.5f, 0.45f, 0.62f));
@@ -108,7 +108,7 @@ public static class RenderTestScene
                 var c = new SceneObject("crate" + row);
                 c.Transform.Position = new Vector3(((row / 2) % 3 - 1) * 2.5f, 0.6f, row * 4f);
                 c.Transform.EulerAngles = new Vector3(0, row * 17 % 45, 0);
-                c.AddComponent<MeshRenderer>().Set(crate, new Material(crateColors[row % 3]));
+                c.AddComponent<MeshRenderer>().Set(crate, crateMats[row % 3]);
                 renderers++;
             }
             foreach (float side in new[] { -4.6f, 4.6f })
@@ -129,11 +129,12 @@ public static class RenderTestScene
             .Add(Primitives.Cone(1.2f, 2f, 7), new Vector3(0, 2.3f, 0), new Color(0.25f, 0.65f, 0.45f))
             .Add(Primitives.Cone(0.9f, 1.6f, 7), new Vector3(0, 3.2f, 0), new Color(0.3f, 0.75f, 0.5f))
             .Build(flatShading: true, "tree");
+        var treeMat = new Material(Color.White);
         for (int i = 0; renderers < 299; i++)
         {
             var t = new SceneObject("tree" + i);
             t.Transform.Position = new Vector3(i % 2 == 0 ? -7.5f : -9.5f, 0, 3 + i * 3.1f);
-            t.AddComponent<MeshRenderer>().Set(tree, new Material(Color.White));
+            t.AddComponent<MeshRenderer>().Set(tree, treeMat);
             renderers++;
         }
 
