@@ -30,4 +30,7 @@ public abstract class Graphic : Component
     {
         if (Transform is not global::Velmora.Engine.RectTransform) throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs a rect transform");
     }
+
+    /// <summary>A copy or a moved element takes its place in its (new) parent at once.</summary>
+    protected override void OnEnable() => RectTransform.EnsureLayout();
 }

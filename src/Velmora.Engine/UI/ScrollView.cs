@@ -71,7 +71,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     {
         _dragging = true;
         _velocity = 0;
-        _lastDragY = e.Position.Y;
+        _lastDragY = e.PressPosition.Y; // the content follows the finger from where it went down
     }
 
     public void OnDrag(PointerEventData e)

@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Tests.UI;
+
+public class TextTests
+{
+    /// <summary>The game's shipped fonts, found from the repository root.</summary>
+    private static IReadOnlyList<FontFace> Fonts()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Velmora.slnx"))) dir = dir.Parent;
+        var fonts = Path.Combine(dir!.FullName, "src", "Velmora.Game", "resources", "fonts");
+        return new[] { "NotoSans-Regular", "NotoSansThai-Regular", "DroidSansFallbackFull" }
+            .Select(n => FontFace.FromFile(Path.Combine(fonts, n + ".ttf"))!).ToList();
+    }
+
+    private static readonly Lazy<IReadOnlyList<FontFace>> Chain = new(Fonts);
+
+    [Theory]
+    [InlineData("plain", new[] { "plain" }, new[] { "" })]
+    [InlineData("a<color=#FF0000>b</color>c", new[] { "a", "b", "c" }, new[] { "", "#FF0000FF", "" })]
+    [InlineData("<color=#00FF0080>x<color=#0000FF>y</color>z</color>", new[] { "x", "y", "z" }, new[] { "#00FF0080", "#0000FFFF", "#00FF0080" })]
+    [InlineData("<color=red>x</color>", new[] { "<color=red>x</color>" }, new[] { "" })]
+    [InlineData("1 < 2 </color> <b>", new[] { "1 < 2 </color> <b>" }, new[] { "" })]
+    [InlineData("<color=#12345>x", new[] { "<color=#12345>x" }, new[] { "" })]
+    public void Rich_text_colour_tags_split_runs_and_anything_else_stays_text(string text, string[] runs, string[] colors)
+    {
+        var parsed = RichText.Parse(text);
+        Assert.Equal(runs, parsed.Select(r => r.Text));
+        Assert.Equal(colors, parsed.Select(r => r.Color?.ToString() ?? ""));
+    }
+
+    [Theory]
+    [InlineData('A', "NotoSans-Regular")]
+    [InlineData('Ж', "NotoSans-Regular")]
+    [InlineData('ệ', "NotoSans-Regular")]
+    [InlineData('ก', "NotoSansThai-Regular")]
+    [InlineData('่', "NotoSansThai-Regular")]
+    [InlineData('中', "DroidSansFallbackFull")]
+    [InlineData('，', "DroidSansFallbackFull")]
+    public void Each_character_takes_the_first_font_that_has_it(char c, string font)
+    {
+        Assert.Equal(font, FontLibrary.FaceFor(c, Chain.Value)!.Name);
+    }
+
+    private static TextLayout.Result Lay(string text, float width, TextAnchor align = TextAnchor.UpperLeft, bool wrap = true) =>
+        TextLayout.Layout(text, new UIRect(0, 0, width, 400), new TextLayout.Settings { FontSize = 20, Alignment = align, Wrap = wrap, Chain = Chain.Value });
+
+    [Fact]
+    public void One_line_may_mix_scripts_each_in_its_own_font()
+    {
+        var r = Lay("Hi 中文 ไทย Ёж", 1000);
+        Assert.Equal(1, r.Lines);
+        var faces = r.Glyphs.Select(g => g.Face.Name).Distinct().ToArray();
+        Assert.Equal(3, faces.Length);
+        // Pens only move forward.
+        for (int i = 1; i < r.Glyphs.Count; i++) Assert.True(r.Glyphs[i].X >= r.Glyphs[i - 1].X);
+    }
+
+    [Fact]
+    public void Lines_break_at_spaces_and_between_Chinese_characters_and_on_new_lines()
+    {
+        var words = Lay("alpha beta alpha beta", TextLayout.MeasureWidth("alpha beta", 20, Chain.Value) + 1);
+        Assert.Equal(2, words.Lines);
+        Assert.All(words.Glyphs, g => Assert.True(g.X + 0.01f >= 0 && g.X <= TextLayout.MeasureWidth("alpha beta", 20, Chain.Value) + 1));
+        var chinese = Lay("一二三四五六七八九十", 20 * 4 + 1);
+        Assert.Equal(3, chinese.Lines);
+        Assert.Equal(2, Lay("one\ntwo", 1000).Lines);
+        Assert.Equal(1, Lay("alpha beta gamma delta", 50, wrap: false).Lines);
+        // A long word that fits nowhere is cut rather than lost.
+        var cut = Lay("abcdefghijklmnop", 60);
+        Assert.True(cut.Lines > 1);
+        Assert.Equal(16, cut.Glyphs.Count);
+    }
+
+    [Fact]
+    public void Combining_marks_take_no_room_and_Thai_tones_over_upper_vowels_are_lifted()
+    {
+        var r = Lay("ที่", 1000);
+        Assert.Equal(3, r.Glyphs.Count);
+        Assert.Equal(r.Glyphs[1].X, r.Glyphs[2].X);
+        Assert.True(r.Glyphs[2].Baseline > r.Glyphs[1].Baseline); // the tone mark above sara ii
+        var plain = Lay("ก่", 1000);
+        Assert.Equal(plain.Glyphs[0].Baseline, plain.Glyphs[1].Baseline);
+        // Decomposed Vietnamese is composed first: one glyph per letter.
+        Assert.Single(Lay("e\u0323\u0302", 1000).Glyphs);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0)]
+    [InlineData(TextAnchor.UpperCenter, 0.5f)]
+    [InlineData(TextAnchor.LowerRight, 1f)]
+    public void Alignment_moves_the_line_within_the_rectangle(TextAnchor align, float share)
+    {
+        var r = Lay("abc", 300, align);
+        float width = TextLayout.MeasureWidth("abc", 20, Chain.Value);
+        Assert.Equal((300 - width) * share, r.Glyphs[0].X, 2);
+        float top = r.Glyphs[0].Baseline;
+        if (align == TextAnchor.LowerRight) Assert.True(top < 100); else Assert.True(top > 350);
+    }
+
+    [Fact]
+    public void A_text_element_lays_out_again_only_when_something_changed()
+    {
+        using var host = new HeadlessHost();
+        var rt = RectTransform.Create("t");
+        rt.SizeDelta = new Vector2(200, 50);
+        var text = rt.SceneObject.AddComponent<Text>();
+        text.Fonts = Chain.Value;
+        text.Value = "<color=#FFD35A>gold</color> text";
+        var first = text.Layout;
+        Assert.Same(first.Glyphs, text.Layout.Glyphs);
+        Assert.Equal(new Color(1f, 0xD3 / 255f, 0x5A / 255f), first.Glyphs[0].Color);
+        Assert.Null(first.Glyphs[^1].Color);
+        rt.SizeDelta = new Vector2(20, 50);
+        Assert.NotSame(first.Glyphs, text.Layout.Glyphs);
+        Assert.True(text.PreferredSize.Height > first.Height);
+    }
+}
