@@ -61,7 +61,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Puts the canvas where it is seen: in front of its camera, or over the view's pixels.</summary>
-    internal void Place()
+    public void Place()
     {
         var t = Transform;
         float s = WorldScale;

@@ -20,6 +20,9 @@ public static class EngineUtil
         return new Vector3(world.X, world.Y, 0);
     }
 
+    /// <summary>World units a point may miss a border by and still count as on it.</summary>
+    private const float BorderTolerance = 1e-4f;
+
     /// <summary>Whether the screen point, mapped into the world, lies in the element's rectangle (UI units are a hundredth of a world unit).</summary>
     public static bool mousePosIsInContent(Vector2 pos, RectTransform? content)
     {
@@ -27,7 +30,8 @@ public static class EngineUtil
         var p = TouchPosToWorldPos(pos);
         var c = content.Position;
         var size = content.Size;
-        float halfW = size.X / 100f * 0.5f, halfH = size.Y / 100f * 0.5f;
+        // Borders count: a point on them may come back from the projection a rounding error away.
+        float halfW = size.X / 100f * 0.5f + BorderTolerance, halfH = size.Y / 100f * 0.5f + BorderTolerance;
         return c.X - halfW <= p.X && p.X <= c.X + halfW && c.Y - halfH <= p.Y && p.Y <= c.Y + halfH;
     }
 

@@ -44,7 +44,7 @@ public sealed class TouchUtil : Component
     protected override void Update() => Dispatch(Input.PointerPhase, Input.PointerPosition);
 
     /// <summary>One frame's dispatch for a pointer in <paramref name="phase"/> at <paramref name="pos"/>.</summary>
-    internal void Dispatch(PointerPhase phase, Vector2 pos)
+    public void Dispatch(PointerPhase phase, Vector2 pos)
     {
         switch (phase)
         {
