@@ -72,9 +72,10 @@ public sealed class WindowHost : IDisposable
             RL.Raylib.BeginDrawing();
             DrawBars();
             EngineLoop.RunFrame(dt);
-            bool screenshot = (_options.ScreenshotPath != null && frame == _options.AfterFrames) || RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12);
-            if (screenshot) SaveScreenshot(_options.ScreenshotPath != null && frame == _options.AfterFrames ? _options.ScreenshotPath : null);
-            RL.Raylib.EndDrawing();
+            bool f12 = RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12);
+            bool scripted = _options.ScreenshotPath != null && frame == _options.AfterFrames;
+            if (scripted || f12) SaveScreenshot(scripted ? _options.ScreenshotPath : null);
+            EndDrawing(f12);
 
             if (_options.ScreenshotPath != null && frame >= _options.AfterFrames) break;
             if (_options.BenchFrames > 0 && frame >= warmup + _options.BenchFrames)
@@ -86,6 +87,28 @@ public sealed class WindowHost : IDisposable
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Presents the frame. The window library saves its own copy of the screen into the working
+    /// folder when F12 is down; that copy goes to a scratch folder and is dropped.
+    /// </summary>
+    private static void EndDrawing(bool f12)
+    {
+        if (!f12) { RL.Raylib.EndDrawing(); return; }
+        var previous = Directory.GetCurrentDirectory();
+        var scratch = Path.Combine(Path.GetTempPath(), $"velmora-capture-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            Directory.SetCurrentDirectory(scratch);
+            RL.Raylib.EndDrawing();
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(previous);
+            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+        }
     }
 
     /// <summary>About 90 % of the monitor's height in the reference aspect, narrowed if the monitor is narrower.</summary>
