@@ -57,7 +57,6 @@ internal sealed class LitShader
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -78,13 +77,18 @@ internal sealed class LitShader
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 0.0001);
             float diffuse = max(dot(n, -lightDir), 0.0);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), rimPower);
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * rimPower; // cubic fall-off, cheap on software GL
             vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + rimColor * rim;
             vec3 color = mix(base.rgb, shaded, lit) + emissive;
             float fog = clamp((fogRange.y - dist) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
@@ -95,9 +99,10 @@ internal sealed class LitShader
 
     private readonly int _emissive, _lightDir, _lightColor, _ambient, _rimColor, _rimPower, _viewPos, _lit, _fogOn, _fogColor, _fogRange;
 
-    public unsafe LitShader(bool instanced = false)
+    public unsafe LitShader(bool instanced = false, bool textured = false)
     {
-        Shader = RL.Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        var fragment = "#version 330\n" + (textured ? "#define TEXTURED 1\n" : "") + FragmentSource;
+        Shader = RL.Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, fragment);
         if (instanced)
             Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _emissive = Loc("emissive");

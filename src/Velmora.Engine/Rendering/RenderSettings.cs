@@ -8,7 +8,8 @@ public static class RenderSettings
     /// <summary>Colour added at grazing angles (an outline glow against the night sky).</summary>
     public static Color RimColor { get; set; } = new(0.25f, 0.22f, 0.35f);
 
-    public static float RimPower { get; set; } = 3f;
+    /// <summary>Strength of the rim light (it falls off with the cube of the grazing angle).</summary>
+    public static float RimPower { get; set; } = 1f;
 
     public static bool Fog { get; set; }
 

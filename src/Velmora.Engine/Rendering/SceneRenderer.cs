@@ -12,8 +12,8 @@ namespace Velmora.Engine;
 internal sealed class SceneRenderer
 {
     private static SceneRenderer? _instance;
-    private LitShader? _shader;
-    private LitShader? _instanced;
+    private LitShader? _plain, _plainTextured, _instanced, _instancedTextured;
+    private LitShader[]? _shaders;
     private readonly Dictionary<(Mesh, Material), List<Matrix4x4>> _batches = new();
     private readonly List<(Mesh Mesh, Material Material, List<Matrix4x4> Placements)> _batchOrder = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
@@ -24,8 +24,10 @@ internal sealed class SceneRenderer
 
     public void DrawFrame(RenderSystem scene)
     {
-        _shader ??= new LitShader();
+        _plain ??= new LitShader();
+        _plainTextured ??= new LitShader(textured: true);
         _instanced ??= new LitShader(instanced: true);
+        _instancedTextured ??= new LitShader(instanced: true, textured: true);
         Graphics.DrawCalls = 0;
         // Straight into the window's view rectangle: viewport and scissor keep every clear and
         // draw inside it, the bars around stay as the host drew them.
@@ -95,7 +97,6 @@ internal sealed class SceneRenderer
 
     private void DrawCamera(RenderSystem scene, Camera camera)
     {
-        var shader = _shader!;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
         RL.Rlgl.PushMatrix();
@@ -111,8 +112,9 @@ internal sealed class SceneRenderer
         var light = scene.Lights.Count > 0 ? scene.Lights[0] : null;
         var lightDir = light != null ? light.Transform.Forward : RenderSettings.DefaultLightDirection;
         var lightColor = light != null ? light.Color * light.Intensity : new Color(0.9f, 0.88f, 0.8f);
-        shader.SetFrame(CoordinateSystem.ToDrawFrame(eye), CoordinateSystem.ToDrawFrame(lightDir), lightColor);
-        _instanced!.SetFrame(CoordinateSystem.ToDrawFrame(eye), CoordinateSystem.ToDrawFrame(lightDir), lightColor);
+        _shaders ??= new[] { _plain!, _plainTextured!, _instanced!, _instancedTextured! };
+        foreach (var s in _shaders)
+            s.SetFrame(CoordinateSystem.ToDrawFrame(eye), CoordinateSystem.ToDrawFrame(lightDir), lightColor);
         foreach (var b in _batchOrder) b.Placements.Clear();
         _batchOrder.Clear();
 
@@ -162,7 +164,7 @@ internal sealed class SceneRenderer
 
     private void DrawMesh(Mesh mesh, Material material, Matrix4x4 world)
     {
-        var shader = _shader!;
+        var shader = material.MainTexture != null ? _plainTextured! : _plain!;
         shader.SetMaterial(material);
         RL.Raylib.DrawMesh(mesh.Gpu, shader.Material, CoordinateSystem.ToLibraryLayout(CoordinateSystem.ToDrawFrame(world)));
         Graphics.DrawCalls++;
@@ -170,7 +172,7 @@ internal sealed class SceneRenderer
 
     private void DrawInstanced(Mesh mesh, Material material, List<Matrix4x4> placements)
     {
-        var shader = _instanced!;
+        var shader = material.MainTexture != null ? _instancedTextured! : _instanced!;
         shader.SetMaterial(material);
         if (_instanceBuffer.Length < placements.Count) _instanceBuffer = new Matrix4x4[Math.Max(placements.Count, _instanceBuffer.Length * 2)];
         for (int i = 0; i < placements.Count; i++)

@@ -104,20 +104,29 @@ public static class ImageGeometry
         return r.Center + dir * MathF.Min(tx, ty);
     }
 
+    /// <summary>The rectangle corner between two edge points on adjacent sides, or none when they share a side.</summary>
     private static Vector2? CornerBetween(UIRect r, Vector2 a, Vector2 b)
     {
-        const float eps = 1e-4f;
-        bool SameSide(Func<Vector2, bool> side) => side(a) && side(b);
-        bool Left(Vector2 p) => MathF.Abs(p.X - r.X) < eps;
-        bool Right(Vector2 p) => MathF.Abs(p.X - r.XMax) < eps;
-        bool Bottom(Vector2 p) => MathF.Abs(p.Y - r.Y) < eps;
-        bool Top(Vector2 p) => MathF.Abs(p.Y - r.YMax) < eps;
-        if (SameSide(Left) || SameSide(Right) || SameSide(Bottom) || SameSide(Top)) return null;
-        float x = Left(a) || Left(b) ? r.X : r.XMax;
-        float y = Bottom(a) || Bottom(b) ? r.Y : r.YMax;
-        if ((Left(a) || Right(a)) && (Left(b) || Right(b))) return null; // opposite sides: cannot happen in a small step
-        if ((Top(a) || Bottom(a)) && (Top(b) || Bottom(b))) return null;
+        int sa = Sides(r, a), sb = Sides(r, b);
+        if ((sa & sb) != 0) return null; // on one side (or a corner of it)
+        bool horizontal = ((sa | sb) & (Left | Right)) != 0, vertical = ((sa | sb) & (Bottom | Top)) != 0;
+        if (!horizontal || !vertical) return null; // opposite sides: cannot happen in a small step
+        float x = ((sa | sb) & Left) != 0 ? r.X : r.XMax;
+        float y = ((sa | sb) & Bottom) != 0 ? r.Y : r.YMax;
         return new Vector2(x, y);
+    }
+
+    private const int Left = 1, Right = 2, Bottom = 4, Top = 8;
+
+    private static int Sides(UIRect r, Vector2 p)
+    {
+        const float eps = 1e-4f;
+        int s = 0;
+        if (MathF.Abs(p.X - r.X) < eps) s |= Left;
+        if (MathF.Abs(p.X - r.XMax) < eps) s |= Right;
+        if (MathF.Abs(p.Y - r.Y) < eps) s |= Bottom;
+        if (MathF.Abs(p.Y - r.YMax) < eps) s |= Top;
+        return s;
     }
 
     private static UIVertex V(Vector2 p, UIRect r, (float U0, float V0, float U1, float V1) uv, Color color)

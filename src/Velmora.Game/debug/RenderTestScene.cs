@@ -168,7 +168,7 @@ public static class RenderTestScene
 
         // The blade sweeping left and right with its trail.
         var blade = new SceneObject("blade");
-        blade.Transform.Position = new Vector3(0, 1.5f, 3f);
+        blade.Transform.Position = new Vector3(0, 1.2f, 0.5f);
         blade.AddComponent<MeshRenderer>().Set(Primitives.Sphere(0.3f, 12, 8), new Material(new Color(0.7f, 0.95f, 1f)) { EmissiveColor = new Color(0.4f, 0.7f, 0.9f) });
         var trail = blade.AddComponent<TrailRenderer>();
         trail.Time = 0.6f;
@@ -186,7 +186,7 @@ public static class RenderTestScene
         protected override void Update()
         {
             _t += Time.DeltaTime;
-            Transform.Position = new Vector3(MathF.Sin(_t * 2.2f) * 2.6f, 1.5f + MathF.Sin(_t * 4.4f) * 0.4f, 3f + _t * 0.2f % 4f);
+            Transform.Position = new Vector3(MathF.Sin(_t * 2.2f) * 2.2f, 1.2f + MathF.Sin(_t * 4.4f) * 0.3f, 0.5f);
         }
     }
 
@@ -342,14 +342,28 @@ public static class RenderTestScene
             return r - (outside + inside);
         }
 
+        /// <summary>Signed distance (pixels, positive inside) to a five-pointed star.</summary>
         private static float Star(float x, float y)
         {
-            float cx = x - 32, cy = 34 - y;
-            float a = MathF.Atan2(cy, cx) - MathF.PI / 2;
-            float r = MathF.Sqrt(cx * cx + cy * cy);
-            float k = MathF.Cos(2.5f * a) ;
-            float edge = 17f + 13f * MathF.Pow(MathF.Abs(k), 3f) * (k > 0 ? 1 : 0.3f);
-            return edge - r;
+            var p = new Vector2(x - 32, 34 - y);
+            Span<Vector2> corners = stackalloc Vector2[10];
+            for (int i = 0; i < 10; i++)
+            {
+                float a = MathF.PI / 2 + i * MathF.PI / 5;
+                float r = i % 2 == 0 ? 30f : 12.5f;
+                corners[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+            }
+            float best = float.MaxValue;
+            bool inside = false;
+            for (int i = 0, j = 9; i < 10; j = i++)
+            {
+                Vector2 a = corners[j], b = corners[i];
+                var ab = b - a;
+                float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+                best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+                if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * ab.X) inside = !inside;
+            }
+            return inside ? best : -best;
         }
 
         private static void Shape(byte[] px, int stride, int ox, int oy, int w, int h, Func<float, float, float> sdf, bool white, bool gradient = false, bool gold = false)
