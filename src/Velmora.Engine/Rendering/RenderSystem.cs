@@ -29,6 +29,7 @@ public sealed class RenderSystem : FrameSystem
         if (!Graphics.HasContext) return;
         SceneRenderer.Instance.DrawFrame(this);
         Graphics.FramesDrawn++;
+        if (Graphics.FramesDrawn % 300 == 0) GlyphCache.Instance.Trim();
     }
 
     /// <summary>Canvases in drawing order (sort order, then the order they were enabled in).</summary>

@@ -26,6 +26,7 @@ internal sealed class GlyphCache
         public readonly Dictionary<int, Glyph?> Glyphs = new();
         public Texture? Texture;
         public bool Missing;
+        public long LastUsedFrame;
         /// <summary>Atlas pixels per font unit.</summary>
         public float RasterScale;
         public int RoundedAscent;
@@ -48,7 +49,22 @@ internal sealed class GlyphCache
             page = new Page(face, bucket);
             _pages[(face, bucket)] = page;
         }
+        page.LastUsedFrame = Graphics.FramesDrawn;
         return page;
+    }
+
+    /// <summary>Frees pages no text has used for a while (sizes left behind by a window resize).</summary>
+    public void Trim(long idleFrames = 600)
+    {
+        List<(FontFace, int)>? stale = null;
+        foreach (var (key, page) in _pages)
+            if (Graphics.FramesDrawn - page.LastUsedFrame > idleFrames) (stale ??= new()).Add(key);
+        if (stale == null) return;
+        foreach (var key in stale)
+        {
+            _pages[key].Texture?.Release();
+            _pages.Remove(key);
+        }
     }
 
     /// <summary>Asks for a character; false when the page lacks it (it is added on the next <see cref="Flush"/>).</summary>
