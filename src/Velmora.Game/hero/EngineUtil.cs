@@ -51,7 +51,7 @@ public static class EngineUtil
     }
 
     /// <summary>The names of an animator's states: always an empty list.</summary>
-    public static List<string> getAnimatorAllState(object? animator) => new();
+    public static List<string> getAnimatorAllState(Animator? animator) => new();
 
     private static SceneObject? FindByName(string name)
     {
