@@ -36,17 +36,32 @@ public sealed class Canvas : Component
         return canvas;
     }
 
+    /// <summary>A canvas inside another canvas is laid out and drawn as part of the outer one.</summary>
+    public bool IsNested => SceneObject.Parent?.GetComponentInParent<Canvas>() != null;
+
     protected override void Awake()
     {
         if (Transform is not global::Velmora.Engine.RectTransform) throw new InvalidOperationException($"canvas '{Name}' needs a rect transform");
-        var rt = RectTransform;
-        rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
+        if (!IsNested)
+            RectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight));
         EventSystem.EnsureExists();
     }
 
-    protected override void OnEnable() => RenderSystem.Current.AddCanvas(this);
+    protected override void OnEnable()
+    {
+        if (!IsNested) RenderSystem.Current.AddCanvas(this);
+    }
 
     protected override void OnDisable() => RenderSystem.Current.RemoveCanvas(this);
+
+    /// <summary>The outermost canvas above (or at) <paramref name="o"/>, or none.</summary>
+    public static Canvas? RootOf(SceneObject o)
+    {
+        Canvas? found = null;
+        for (var p = o; p != null; p = p.Parent)
+            if (p.GetComponent<Canvas>() is { } c) found = c;
+        return found;
+    }
 
     /// <summary>The canvas's world scale (world units per UI unit).</summary>
     public float WorldScale
@@ -109,7 +124,7 @@ public sealed class Canvas : Component
     /// <summary>A view pixel in the local coordinates of <paramref name="element"/> (inside this canvas); false if it cannot be inverted.</summary>
     public static bool ScreenToLocal(RectTransform element, Vector2 viewPixel, out Vector2 local)
     {
-        var canvas = element.SceneObject.GetComponentInParent<Canvas>();
+        var canvas = RootOf(element.SceneObject);
         local = default;
         if (canvas == null) return false;
         var m = element.CanvasMatrix(canvas.Transform);

@@ -235,3 +235,26 @@ public class EventSystemTests
         Assert.Equal(13f, slider.Value);
     }
 }
+
+public class NestedCanvasTests
+{
+    [Fact]
+    public void A_canvas_inside_a_canvas_is_part_of_the_outer_one()
+    {
+        using var ui = new UIFixture();
+        var panel = UIFixture.Element(ui.Canvas.SceneObject, "panel", new Vector2(100, 0), new Vector2(200, 200));
+        var inner = panel.SceneObject.AddComponent<Canvas>();
+        Assert.True(inner.IsNested);
+        Assert.Equal(new Vector2(200, 200), panel.Size); // keeps its own layout
+        Assert.Equal(new[] { ui.Canvas }, RenderSystem.Current.SortedCanvases.ToArray());
+        var b = UIFixture.With<Button>(UIFixture.Element(panel.SceneObject, "b", Vector2.Zero, new Vector2(50, 50)));
+        UIFixture.With<Image>((RectTransform)b.Transform);
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        ui.Down(100, 0);
+        ui.Up();
+        Assert.Equal(1, clicks);
+        Assert.True(Canvas.ScreenToLocal((RectTransform)b.Transform, UIFixture.Px(110, 5), out var local));
+        Assert.True(Vector2.Distance(new Vector2(10, 5), local) < 1e-3f);
+    }
+}
