@@ -59,6 +59,7 @@ public sealed class WindowHost : IDisposable
         double last = 0;
         int frame = 0;
         var bench = new Stopwatch();
+        long allocatedBefore = 0;
         const int warmup = 30;
         while (!RL.Raylib.WindowShouldClose())
         {
@@ -67,7 +68,11 @@ public sealed class WindowHost : IDisposable
             double dt = frame == 0 ? 1.0 / 60 : now - last;
             last = now;
             frame++;
-            if (_options.BenchFrames > 0 && frame == warmup + 1) bench.Start();
+            if (_options.BenchFrames > 0 && frame == warmup + 1)
+            {
+                bench.Start();
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
 
             RL.Raylib.BeginDrawing();
             DrawBars();
@@ -82,7 +87,8 @@ public sealed class WindowHost : IDisposable
             {
                 bench.Stop();
                 BenchAverageMs = bench.Elapsed.TotalMilliseconds / _options.BenchFrames;
-                Log.Info($"bench: {_options.BenchFrames} frames, average frame time {BenchAverageMs:F2} ms ({1000.0 / BenchAverageMs:F1} fps) at {Screen.WindowWidth}x{Screen.WindowHeight}, {Graphics.DrawCalls} draw calls");
+                long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / _options.BenchFrames;
+                Log.Info($"bench: {_options.BenchFrames} frames, average frame time {BenchAverageMs:F2} ms ({1000.0 / BenchAverageMs:F1} fps) at {Screen.WindowWidth}x{Screen.WindowHeight}, {Graphics.DrawCalls} draw calls, {allocated} bytes allocated per frame");
                 break;
             }
         }
