@@ -27,6 +27,9 @@ public static class RenderTestScene
         "ไทย: วิ่งตามจังหวะเพลง ที่นี่ น้ำ",
     };
 
+    private static readonly string[] CoverNames =
+        { "cover_5001", "cover_1001", "cover_1002", "cover_1003", "cover_1004", "cover_1005", "cover_1006", "cover_1007" };
+
     public static void Build()
     {
         RenderSettings.Fog = true;
@@ -251,12 +254,16 @@ public static class RenderTestScene
         var content = RectTransform.Create("content", view.SceneObject);
         content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(0, 0));
         int items = 0;
+        var covers = Resources.Load<SpriteAtlas>("Atlas/songicon");
         while (elements < 196)
         {
             var row = Img(content.SceneObject, "item" + items, atlas.GetSprite("panel"), Vector2.Zero, new Vector2(600, 96), items % 2 == 0 ? new Color(0.28f, 0.24f, 0.52f) : new Color(0.24f, 0.2f, 0.46f), ref elements);
             row.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -items * 106), new Vector2(600, 96));
             row.GetComponent<Image>()!.Type = ImageType.Sliced;
-            Img(row.SceneObject, "icon", atlas.GetSprite("star"), new Vector2(-250, 0), new Vector2(64, 64), new Color(1f, 0.85f, 0.4f), ref elements);
+            // The game's own song covers when they are there, the test star otherwise.
+            var cover = covers?.GetSprite(CoverNames[items % CoverNames.Length]);
+            var icon = Img(row.SceneObject, "icon", cover ?? atlas.GetSprite("star"), new Vector2(-250, 0), new Vector2(76, 76), cover != null ? Color.White : new Color(1f, 0.85f, 0.4f), ref elements);
+            icon.GetComponent<Image>()!.PreserveAspect = true;
             Txt(row.SceneObject, "name", $"Song {items + 1:00} — {(items % 3 == 0 ? "星空" : items % 3 == 1 ? "Ночь" : "Noite")}", 30, new Vector2(30, 0), new Vector2(460, 80), TextAnchor.MiddleLeft, ref elements);
             items++;
         }
