@@ -16,13 +16,14 @@ public class RenderTestSceneTests
             var shot = Path.Combine(dir.FullName, "render-test.png");
             using (var display = VirtualDisplay.Ensure())
             {
-                var (code, output) = RunGame(display.Name, dir.FullName, "--scene", "render-test", "--screenshot", shot, "--after-frames", "40");
+                // At the reference size one pixel is one UI unit.
+                var (code, output) = RunGame(display.Name, dir.FullName, "--scene", "render-test", "--window", "720x1560", "--screenshot", shot, "--after-frames", "40");
                 Assert.True(code == 0, $"the game exited with {code}:\n{output}");
                 Assert.Contains("render-test: ", output);
             }
             Assert.True(File.Exists(shot), "no screenshot");
             var (w, h, px) = ReadPng(shot);
-            Assert.True(w >= 300 && h >= 600, $"{w}x{h}");
+            Assert.Equal((720, 1560), (w, h));
 
             // Not blank: many colours, and light and dark parts.
             var colours = new HashSet<int>();
@@ -47,6 +48,20 @@ public class RenderTestSceneTests
                 }
             Assert.True(count > w * h / 400, $"marker pixels: {count}");
             Assert.True(sumX / count > w * 0.6, $"the marker is at x {sumX / count} of {w}: the picture is mirrored");
+
+            // Each of the eight language lines drew its glyphs: light pixels in its band on the panel.
+            for (int line = 0; line < 8; line++)
+            {
+                int centre = 780 - (468 - 51 * line);
+                long lit = 0;
+                for (int y = centre - 18; y <= centre + 18; y++)
+                    for (int x = 40; x < 700; x++)
+                    {
+                        int i = (y * w + x) * 4;
+                        if (px[i] > 170 && px[i + 1] > 170 && px[i + 2] > 170) lit++;
+                    }
+                Assert.True(lit > 400, $"language line {line} looks empty ({lit} light pixels)");
+            }
         }
         finally
         {

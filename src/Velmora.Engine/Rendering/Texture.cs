@@ -22,6 +22,9 @@ public sealed class Texture
         Name = name;
     }
 
+    /// <summary>Repeat outside 0..1 (tiled scenery) instead of clamping at the edges; read at upload.</summary>
+    public bool Repeat { get; set; }
+
     public int Width { get; }
     public int Height { get; }
     public string Name { get; }
@@ -83,7 +86,7 @@ public sealed class Texture
             if (_uploaded) return _gpu;
             _gpu = RL.Raylib.LoadTextureFromImage(_image);
             RL.Raylib.SetTextureFilter(_gpu, RL.TextureFilter.Bilinear);
-            RL.Raylib.SetTextureWrap(_gpu, RL.TextureWrap.Clamp);
+            RL.Raylib.SetTextureWrap(_gpu, Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
             RL.Raylib.UnloadImage(_image);
             _hasImage = false;
             _uploaded = true;

@@ -258,3 +258,31 @@ public class NestedCanvasTests
         Assert.True(Vector2.Distance(new Vector2(10, 5), local) < 1e-3f);
     }
 }
+
+public class ScaledViewTests
+{
+    [Fact]
+    public void In_a_letterboxed_window_the_pointer_still_finds_the_element_under_it()
+    {
+        using var ui = new UIFixture();
+        try
+        {
+            Screen.SetWindowSize(1000, 1000); // view 462 × 1000, 0.641 pixels per UI unit
+            var rt = UIFixture.Element(ui.Canvas.SceneObject, "b", new Vector2(200, -300), new Vector2(100, 100));
+            UIFixture.With<Image>(rt);
+            var b = UIFixture.With<Button>(rt);
+            int clicks = 0;
+            b.OnClick.AddListener(() => clicks++);
+            var at = Canvas.CanvasToScreen(new Vector2(240, -260)); // inside, near a corner
+            ui.Host.PointerDown(at.X, at.Y); ui.Host.Step();
+            ui.Host.PointerUp(); ui.Host.Step();
+            Assert.Equal(1, clicks);
+            var outside = Canvas.CanvasToScreen(new Vector2(260, -300));
+            ui.Host.PointerDown(outside.X, outside.Y); ui.Host.Step();
+            ui.Host.PointerUp(); ui.Host.Step();
+            Assert.Equal(1, clicks);
+            Assert.Equal(new Vector2(240, -260), Canvas.ScreenToCanvas(at));
+        }
+        finally { Screen.Reset(); }
+    }
+}
