@@ -24,15 +24,3 @@ public static class RenderSettings
     /// <summary>Used when no <see cref="Light"/> is enabled: light shining down and forward.</summary>
     public static System.Numerics.Vector3 DefaultLightDirection { get; set; } = System.Numerics.Vector3.Normalize(new(-0.3f, -1f, 0.5f));
 }
-
-/// <summary>A directional light shining along its object's forward axis. The first enabled one lights the scene.</summary>
-public sealed class Light : Component
-{
-    public Color Color { get; set; } = Color.White;
-
-    public float Intensity { get; set; } = 1f;
-
-    protected override void OnEnable() => RenderSystem.Current.Lights.Add(this);
-
-    protected override void OnDisable() => RenderSystem.Current.Lights.Remove(this);
-}
