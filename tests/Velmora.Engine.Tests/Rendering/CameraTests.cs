@@ -135,3 +135,37 @@ public class CameraTests
         Assert.Equal((w, h), WindowHost.DefaultSize(mw, mh));
     }
 }
+
+public class FrustumTestTests
+{
+    [Theory]
+    [InlineData(0, 0, 10, true)]
+    [InlineData(0, 0, -5, false)]     // behind
+    [InlineData(0, 0, 2000, false)]   // past the far plane
+    [InlineData(40, 0, 10, false)]    // far off to the right
+    [InlineData(3.2f, 0, 10, true)]   // centre outside the narrow portrait view, but the box reaches in
+    [InlineData(0, 0, 0.1f, true)]    // around the eye, reaching past the near plane
+    public void Renderers_outside_the_view_volume_are_skipped(float x, float y, float z, bool visible)
+    {
+        using var host = new HeadlessHost();
+        Screen.Reset();
+        var o = new SceneObject("cam");
+        var cam = o.AddComponent<Camera>();
+        var test = new FrustumTest(cam);
+        var box = Primitives.Box(2, 2, 2);
+        Assert.Equal(visible, test.Visible(box, Matrix4x4.CreateTranslation(x, y, z)));
+    }
+
+    [Fact]
+    public void A_ray_through_the_centre_of_the_view_runs_along_the_camera_axis()
+    {
+        using var host = new HeadlessHost();
+        Screen.Reset();
+        var o = new SceneObject("cam");
+        o.Transform.EulerAngles = new Vector3(30, 0, 0);
+        var cam = o.AddComponent<Camera>();
+        var (origin, dir) = cam.ScreenPointToRay(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        Assert.True(Vector3.Distance(dir, o.Transform.Forward) < 1e-4f);
+        Assert.True(Vector3.Distance(origin, o.Transform.Forward * cam.NearClip) < 1e-4f);
+    }
+}
