@@ -64,14 +64,14 @@ public sealed class RectTransform : Transform
         }
     }
 
-    /// <summary>Sets the size along one axis, keeping the anchors (stretching anchors count from the parent's size).</summary>
+    /// <summary>Sets the size, keeping the anchors (along stretching anchors the parent's size is taken off).</summary>
     public void SetSize(Vector2 size)
     {
         var parent = ParentSize();
         SizeDelta = size - (_anchorMax - _anchorMin) * parent;
     }
 
-    /// <summary>Fills the parent: anchors at the corners, no margins.</summary>
+    /// <summary>Fills the parent (anchors at its corners) less the given margins.</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
         _anchorMin = Vector2.Zero;

@@ -93,7 +93,7 @@ public static partial class Primitives
         capRings = Math.Max(1, capRings);
         float half = Math.Max(0f, height * 0.5f - radius);
         var d = new MeshData();
-        int rings = capRings * 2 + 1; // rows of vertices: top cap, equator twice, bottom cap
+        // Rows of vertices from the top pole down: the top cap, the two ends of the straight part, the bottom cap.
         var rows = new List<(float Y, float R, float NY)>();
         for (int i = 0; i <= capRings; i++)
         {
@@ -105,7 +105,6 @@ public static partial class Primitives
             float phi = MathF.PI * 0.5f + MathF.PI * 0.5f * i / capRings;
             rows.Add((-half + MathF.Cos(phi) * radius, MathF.Sin(phi) * radius, MathF.Cos(phi)));
         }
-        _ = rings;
         float total = Math.Max(1e-5f, height);
         foreach (var (y, r, ny) in rows)
         {
