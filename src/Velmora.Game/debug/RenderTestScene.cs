@@ -24,7 +24,7 @@ public static class RenderTestScene
         "Português: Corra no ritmo da canção!",
         "Tiếng Việt: Chạy theo nhịp điệu âm nhạc",
         "Русский: Беги в ритме музыки!",
-        "ไทย: วิ่งตามจังหวะเพลง ที่นี่ น้ำ",
+        "ไทย: วิ่งตามจังหวะเพลง ที่นี่ ปี น้ำ",
     };
 
     private static readonly string[] CoverNames =

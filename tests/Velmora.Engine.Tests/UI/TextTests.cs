@@ -82,6 +82,10 @@ public class TextTests
         Assert.True(r.Glyphs[2].Baseline > r.Glyphs[1].Baseline); // the tone mark above sara ii
         var plain = Lay("ก่", 1000);
         Assert.Equal(plain.Glyphs[0].Baseline, plain.Glyphs[1].Baseline);
+        // Over po pla (a tall stroke on the right) the mark moves left; over ko kai it does not.
+        var tall = Lay("ปี", 1000);
+        Assert.True(tall.Glyphs[1].X < tall.Glyphs[0].X + FontLibrary.FaceFor('ป', Chain.Value)!.Advance('ป', 20));
+        Assert.Equal(Lay("กี", 1000).Glyphs[1].X, Lay("กี", 1000).Glyphs[0].X + FontLibrary.FaceFor('ก', Chain.Value)!.Advance('ก', 20), 3);
         // Decomposed Vietnamese is composed first: one glyph per letter.
         Assert.Single(Lay("e\u0323\u0302", 1000).Glyphs);
     }

@@ -118,7 +118,7 @@ public static class TextLayout
                 _ => rect.XMax - w,
             };
             float baseline = top - ascent - li * lineHeight;
-            int prevCp = 0;
+            int prevCp = 0, baseCp = 0;
             for (int i = start; i < e; i++)
             {
                 var it = items[i];
@@ -126,10 +126,13 @@ public static class TextLayout
                 {
                     int nextCp = i + 1 < items.Count ? items[i + 1].Codepoint : 0;
                     float lift = ThaiToneOverVowel(prevCp, it.Codepoint) || ThaiToneBeforeSaraAm(it.Codepoint, nextCp) ? s.FontSize * 0.22f : 0f;
-                    glyphs.Add(new PlacedGlyph(it.Codepoint, it.Face, x, baseline + lift, it.Color));
+                    // Marks over a consonant with a tall stroke on the right (po pla, fo fa…) move left off it.
+                    float shift = IsThaiAscender(baseCp) && IsThaiUpperMark(it.Codepoint) ? -s.FontSize * 0.12f : 0f;
+                    glyphs.Add(new PlacedGlyph(it.Codepoint, it.Face, x + shift, baseline + lift, it.Color));
                     prevCp = it.Codepoint;
                     continue;
                 }
+                baseCp = it.Codepoint;
                 if (it.Codepoint != ' ') glyphs.Add(new PlacedGlyph(it.Codepoint, it.Face, x, baseline, it.Color));
                 x += it.Advance;
                 prevCp = it.Codepoint;
@@ -175,6 +178,12 @@ public static class TextLayout
 
     /// <summary>Vowels written before their consonant (sara e, ae, o, ai maimuan, ai maimalai).</summary>
     private static bool IsThaiLeading(int cp) => cp is >= 0x0E40 and <= 0x0E44;
+
+    /// <summary>Po pla, fo thai, fo fan and lo chula: their stroke rises on the right.</summary>
+    internal static bool IsThaiAscender(int cp) => cp is 0x0E1B or 0x0E1D or 0x0E1F or 0x0E2C;
+
+    /// <summary>Vowels and tone marks written above the consonant.</summary>
+    internal static bool IsThaiUpperMark(int cp) => cp is 0x0E31 or >= 0x0E34 and <= 0x0E37 or >= 0x0E47 and <= 0x0E4E;
 
     /// <summary>A tone mark before sara am sits above the ring that sara am puts over the consonant.</summary>
     internal static bool ThaiToneBeforeSaraAm(int mark, int next) => mark is >= 0x0E48 and <= 0x0E4B && next == 0x0E33;
