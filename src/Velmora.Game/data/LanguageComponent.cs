@@ -1,0 +1,26 @@
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>Fills the text label of its object with the text of <see cref="key"/>, and again when the language changes.</summary>
+public class LanguageComponent : Component
+{
+    public string key = "";
+    public ITextLabel? text;
+
+    protected override void Awake() => LanguageManager.list_Component.Add(this);
+
+    protected override void OnEnable()
+    {
+        text = SceneObject.GetComponent<ITextLabel>();
+        refresh();
+    }
+
+    public void refresh()
+    {
+        if (text == null) return;
+        text.text = LanguageManager.getValueByKey(key);
+    }
+
+    protected override void OnDestroy() => LanguageManager.list_Component.Remove(this);
+}

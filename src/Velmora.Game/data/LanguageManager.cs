@@ -1,0 +1,31 @@
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>Texts of keys in the current language.</summary>
+public static class LanguageManager
+{
+    /// <summary>Supported language codes, in the table's column order.</summary>
+    public static List<string> list_country = new() { "US", "CN", "ES", "ID", "BR", "VI", "RU", "TH" };
+
+    /// <summary>The live labels filled by key, in creation order.</summary>
+    public static List<LanguageComponent> list_Component = new();
+
+    /// <summary>The text of <paramref name="key"/>; the key itself (logged) when the text is missing.</summary>
+    public static string getValueByKey(string key)
+    {
+        string country = GameData.getLanguage();
+        string text = LanguageEntity.getInstance().getDataById(key, country);
+        if (!string.IsNullOrEmpty(text)) return text;
+        Log.Error("获取语言表字段错误：key:" + key + "   country:" + country);
+        return key;
+    }
+
+    public static bool checkHasCountry(string country) => country != null && list_country.Contains(country);
+
+    /// <summary>Re-texts every live label.</summary>
+    public static void refresh()
+    {
+        foreach (var component in list_Component.ToArray()) component.refresh();
+    }
+}

@@ -1,0 +1,21 @@
+namespace Velmora.Game;
+
+/// <summary>One playable song of the catalogue.</summary>
+public class SongListData
+{
+    public int id;
+    public int song_id;
+    public string song_icon;
+    public string song_audition;
+    public string song_name;
+    public string song_act;
+    public int is_hot;
+    public int xishu;
+    /// <summary>Unlock rule: free &amp; gold price &amp; videos &amp; level.</summary>
+    public string unlocktype;
+    public int scene = 1;
+    public int is_high;
+    /// <summary>1: the music ships with the game; otherwise it is downloaded.</summary>
+    public int isLocal = 1;
+    public int isIllegal;
+}

@@ -1,0 +1,80 @@
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// One-shot timers on game time, each owned by a named group: an expired timer calls back only
+/// while its owner's name is registered, so timers left by a destroyed owner expire silently.
+/// </summary>
+public class TimerUtil : Component
+{
+    public static TimerUtil? s_instance;
+
+    /// <summary>Set when the timer object is destroyed (the application is closing).</summary>
+    public static bool isDestroy;
+
+    public List<TimerData> timerDataList = new();
+    public List<string> formList = new();
+
+    private SceneGraph? _graph;
+
+    public static TimerUtil getInstance()
+    {
+        if (s_instance == null || !ReferenceEquals(s_instance._graph, SceneGraph.Current))
+        {
+            var holder = new SceneObject("TimerUtil");
+            holder.DontDestroyOnLoad();
+            s_instance = holder.AddComponent<TimerUtil>();
+            s_instance._graph = SceneGraph.Current;
+            isDestroy = false;
+        }
+        return s_instance;
+    }
+
+    public void registerEvent(string name)
+    {
+        Log.Info("注册定时器事件：" + name);
+        if (!formList.Contains(name)) formList.Add(name);
+    }
+
+    public void cancelEvent(string name)
+    {
+        Log.Info("取消定时器事件：" + name);
+        formList.Remove(name);
+    }
+
+    public bool checkCanBack(string name) => formList.Contains(name);
+
+    public void delayTime(string from, float timeSeconds, Action? onCallBack)
+    {
+        timerDataList.Add(new TimerData { curTime = 0, from = from ?? "", endTime = timeSeconds, onCallBack = onCallBack });
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        foreach (var timer in timerDataList) timer.curTime += dt;
+        // newest first; timers added by a callback go to the end and wait for the next frame
+        for (int i = timerDataList.Count - 1; i >= 0; i--)
+        {
+            if (i >= timerDataList.Count) continue;
+            var timer = timerDataList[i];
+            if (timer.curTime < timer.endTime) continue;
+            timerDataList.RemoveAt(i);
+            if (checkCanBack(timer.from))
+            {
+                try { timer.onCallBack?.Invoke(); }
+                catch (Exception e) { Log.Error("TimerUtil.Update  定时器回调异常：" + e); }
+            }
+            else
+            {
+                Log.Info("定时器回调事件过期：" + timer.from);
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance, this)) isDestroy = true;
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Velmora.Game;
+
+/// <summary>A loose coin floating over a jump gap.</summary>
+public class PropData
+{
+    public float time;
+    public Vector3 pos;
+
+    public PropData(float time, Vector3 pos)
+    {
+        this.time = time;
+        this.pos = pos;
+    }
+}

@@ -1,0 +1,169 @@
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+public static partial class GameData
+{
+    /// <summary>Loads the progress once at start-up and creates what a first start needs.</summary>
+    public static void init()
+    {
+        string today = CommonUtil.getCurYearMonthDay();
+        registerTime = LocalDataScript.getLocalData("registerTime", today);
+        if (registerTime == today)
+        {
+            isNewUser = true;
+            LocalDataScript.setLocalData("registerTime", today);
+        }
+        else
+        {
+            isNewUser = false;
+        }
+
+        firstDayPlayCount = LocalDataScript.getLocalData("firstDayPlayCount", 0);
+        firstDayPlayEndCount = LocalDataScript.getLocalData("firstDayPlayEndCount", 0);
+        beforeSignRecord = LocalDataScript.getLocalData("beforeSignRecord", "");
+        exp = LocalDataScript.getLocalData("exp", 0);
+
+        jinbi = LocalDataScript.getLocalData("jinbi", -1);
+        if (jinbi == -1)
+        {
+            jinbi = BaseConfigEntity.getInstance().getDataById(BaseConfigEntity.BaseConfigType.init_gold)?.function ?? 0;
+            LocalDataScript.setLocalData("jinbi", jinbi);
+        }
+
+        zuanshi = LocalDataScript.getLocalData("zuanshi", 0);
+        star = LocalDataScript.getLocalData("star", 0);
+        isOpenVibrate = LocalDataScript.getLocalData("isOpenVibrate", 1);
+        isOpenSound = LocalDataScript.getLocalData("isOpenSound", 1);
+        sensitivity = LocalDataScript.getLocalData("sensitivity2", 1.0f);
+
+        graphic = LocalDataScript.getLocalData("graphic", defaultGraphic(PlatformUtil.getInstance().s_totalRam));
+
+        var catalogue = SongListEntity.getInstance().dataList;
+        int firstSong = catalogue.Count > 0 ? catalogue[0].song_id : curTryListenSong;
+        if (catalogue.Count == 0) Log.Error(LogKey + "init  歌曲表为空");
+        curTryListenSong = LocalDataScript.getLocalData("curTryListenSong", firstSong);
+        playCount = LocalDataScript.getLocalData("playCount", 0);
+        openCount = LocalDataScript.getLocalData("openCount", 0) + 1;
+        LocalDataScript.setLocalData("openCount", openCount);
+
+        isShowUnlockBulletTime = LocalDataScript.getLocalData("isShowUnlockBulletTime", 0);
+        isShowUnlockPlane = LocalDataScript.getLocalData("isShowUnlockPlane", 0);
+        careerLevel = LocalDataScript.getLocalData("careerLevel", 1);
+        openBoxCount = LocalDataScript.getLocalData("openBoxCount", 0);
+        keyCount = LocalDataScript.getLocalData("keyCount", 0);
+
+        string country = PlatformUtil.getInstance().getCountryZipCode();
+        language = LocalDataScript.getLocalData("language", LanguageManager.checkHasCountry(country) ? country : "US");
+
+        loadSongs(catalogue);
+        loadSkins();
+        loadWeapons();
+        loadHeroes();
+
+        curUseHero = LocalDataScript.getLocalData("curUseHero", 1);
+    }
+
+    /// <summary>3 above 3 GB of memory, 2 above 1.5 GB, else 1.</summary>
+    internal static int defaultGraphic(long totalRam) =>
+        totalRam > graphic_ultra_ram ? 3 : totalRam > graphic_high_ram ? 2 : 1;
+
+    private static void loadSongs(List<SongListData> catalogue)
+    {
+        songDataList = new List<LocalSongData>();
+        foreach (var row in catalogue)
+        {
+            var data = read(row.song_id.ToString(System.Globalization.CultureInfo.InvariantCulture), LocalSongData.decode);
+            if (data != null && getLocalSongData(data.id) == null) songDataList.Add(data);
+        }
+    }
+
+    private static void loadSkins()
+    {
+        skinDataList = new List<LocalSkinData>();
+        var skins = SkinEntity.getInstance();
+        foreach (var row in skins.dataList)
+        {
+            var data = read("skin_" + row.id, LocalSkinData.decode);
+            if (data != null && getLocalSkinData(data.skinId) == null) skinDataList.Add(data);
+        }
+        if (skinDataList.Count > 0)
+        {
+            var skin6 = getLocalSkinData(6);
+            if (skin6 == null)
+            {
+                changeLocalSkinData(new LocalSkinData(6) { isUnlock = 1 });
+                changeUsingSkin(6);
+            }
+            else if (skin6.isUnlock != 1)
+            {
+                skin6.isUnlock = 1;
+                changeLocalSkinData(skin6);
+                changeUsingSkin(6);
+            }
+            return;
+        }
+        foreach (var row in skins.dataList_player)
+        {
+            if (row.type != (int)SkinUnlockType.default_have) continue;
+            changeLocalSkinData(new LocalSkinData(row.id) { isUnlock = 1, isUsing = row.id == 6 ? 1 : 0 });
+        }
+    }
+
+    private static void loadWeapons()
+    {
+        weaponDataList = new List<LocalWeaponData>();
+        var weapons = WeaponEntity.getInstance().dataList;
+        foreach (var row in weapons)
+        {
+            var data = read("weapon_" + row.ID, LocalWeaponData.decode);
+            if (data != null && getLocalWeaponData(data.weaponId) == null) weaponDataList.Add(data);
+        }
+        if (weaponDataList.Count > 0) return;
+        foreach (var row in weapons)
+        {
+            if (row.source != (int)WeaponUnlockType.default_have) continue;
+            changeLocalWeaponData(new LocalWeaponData(row.ID) { isUnlock = 1 });
+            changeUsingWeapon(row.ID);
+        }
+    }
+
+    private static void loadHeroes()
+    {
+        heroDataList = new List<LocalHeroData>();
+        var heroes = HeroEntity.getInstance().dataList;
+        foreach (var row in heroes)
+        {
+            var data = read("hero_" + row.ID, LocalHeroData.decode);
+            if (data != null && getLocalHeroData(data.heroId) == null) heroDataList.Add(data);
+        }
+        if (heroDataList.Count > 0) return;
+        foreach (var row in heroes)
+        {
+            if (row.source != (int)WeaponUnlockType.default_have) continue;
+            changeLocalHeroData(new LocalHeroData(row.ID) { isUnlock = 1 });
+        }
+    }
+
+    /// <summary>The record stored under <paramref name="key"/>; none when absent, and none (logged) when broken.</summary>
+    private static T? read<T>(string key, Func<string, T?> decode) where T : class
+    {
+        string value = LocalDataScript.getLocalData(key, "");
+        if (value.Length == 0) return null;
+        var data = decode(value);
+        if (data == null) Log.Error(LogKey + "init  记录无法解析，已跳过：" + key + " = " + value);
+        return data;
+    }
+
+    /// <summary>Back to the values before <see cref="init"/> (a fresh process, for tests).</summary>
+    internal static void reset()
+    {
+        registerTime = ""; isNewUser = false; exp = 0; jinbi = 0; zuanshi = 0; star = 0;
+        isOpenVibrate = 1; isOpenSound = 1; sensitivity = 1.0f; graphic = 3; language = "";
+        playCount = 0; openCount = 0; careerLevel = 1; openBoxCount = 0; keyCount = 0; curUseHero = 1;
+        firstDayPlayCount = 0; firstDayPlayEndCount = 0; beforeSignRecord = "";
+        isShowUnlockBulletTime = 0; isShowUnlockPlane = 0; curTryListenSong = 4001;
+        songDataList = new(); skinDataList = new(); weaponDataList = new(); heroDataList = new();
+        refreshMainTopBar = null;
+    }
+}
