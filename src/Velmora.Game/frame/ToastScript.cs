@@ -1,0 +1,32 @@
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>A short message that floats up on the high canvas and disappears.</summary>
+public static class ToastScript
+{
+    public static SceneObject? s_canvas;
+
+    public static void show(string text)
+    {
+        try
+        {
+            if (s_canvas == null) s_canvas = SceneObject.FindInScene("Canvas_High");
+            var toast = CommonUtil.createObjFromTemplate(s_canvas, "Prefabs/Commons/Toast");
+            if (toast == null)
+            {
+                Log.Error("ToastScript.show  找不到模板：Prefabs/Commons/Toast");
+                return;
+            }
+            var label = toast.Find("Text")?.GetComponent<ITextLabel>();
+            if (label != null) label.text = text;
+            var move = toast.AddComponent<ToastMove>();
+            move.to = new System.Numerics.Vector3(0, 200, 0);
+            move.duration = 1f;
+        }
+        catch (Exception e)
+        {
+            Log.Error("ToastScript.show异常：" + e);
+        }
+    }
+}
