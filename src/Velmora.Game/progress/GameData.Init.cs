@@ -27,8 +27,18 @@ public static partial class GameData
         jinbi = LocalDataScript.getLocalData("jinbi", -1);
         if (jinbi == -1)
         {
-            jinbi = BaseConfigEntity.getInstance().getDataById(BaseConfigEntity.BaseConfigType.init_gold)?.function ?? 0;
-            LocalDataScript.setLocalData("jinbi", jinbi);
+            var initGold = BaseConfigEntity.getInstance().getDataById(BaseConfigEntity.BaseConfigType.init_gold);
+            if (initGold != null)
+            {
+                jinbi = initGold.function;
+                LocalDataScript.setLocalData("jinbi", jinbi);
+            }
+            else
+            {
+                // not written, so that the starting gold is still given once the table is back
+                jinbi = 0;
+                Log.Error(LogKey + "init  找不到初始金币 init_gold");
+            }
         }
 
         zuanshi = LocalDataScript.getLocalData("zuanshi", 0);
