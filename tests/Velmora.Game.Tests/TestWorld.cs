@@ -54,6 +54,19 @@ internal sealed class TestWorld : IDisposable
     public void SetToday(DateTime local) =>
         CommonUtil.utcNow = () => new DateTimeOffset(DateTime.SpecifyKind(local, DateTimeKind.Utc));
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds, giving background work real time (at most 10 s).</summary>
+    public bool RunUntilBackground(Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (condition()) return true;
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
     public void WriteData(string name, string json) =>
         File.WriteAllText(Path.Combine(ResourceDir, "datas", name + ".json"), json);
 
