@@ -44,6 +44,7 @@ internal sealed class TestWorld : IDisposable
         ToastScript.s_canvas = null;
         RandomUtil.s_count = 0;
         DataFolder.path = () => DataDir;
+        Application.PersistentDataPath = DataDir;
         CommonUtil.localZone = TimeZoneInfo.Utc;
         SetToday(new DateTime(2024, 3, 5, 9, 7, 2));
 

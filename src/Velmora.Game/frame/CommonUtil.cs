@@ -17,8 +17,8 @@ public static class CommonUtil
     /// <summary>The size of the screen in pixels (the window's, once there is one).</summary>
     internal static Func<(int width, int height)> screenSize = () => (720, 1560);
 
-    /// <summary>The device's identifier (the platform's, once there is one).</summary>
-    internal static Func<string> deviceId = defaultDeviceId;
+    /// <summary>The installation's identifier.</summary>
+    internal static Func<string> deviceId = () => Application.DeviceId;
 
     private static DateTime localNow => TimeZoneInfo.ConvertTime(utcNow(), localZone).DateTime;
 
@@ -84,6 +84,4 @@ public static class CommonUtil
     }
 
     private static string two(int n) => n < 10 ? "0" + n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
-
-    private static string defaultDeviceId() => GetMD5(Environment.MachineName + "/" + Environment.UserName);
 }

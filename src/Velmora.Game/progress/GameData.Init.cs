@@ -4,6 +4,9 @@ namespace Velmora.Game;
 
 public static partial class GameData
 {
+    /// <summary>Told the name of each finished stage of <see cref="init"/> (start-up diagnostics and tests).</summary>
+    internal static Action<string>? initProgress;
+
     /// <summary>Loads the progress once at start-up and creates what a first start needs.</summary>
     public static void init()
     {
@@ -23,6 +26,7 @@ public static partial class GameData
         firstDayPlayEndCount = LocalDataScript.getLocalData("firstDayPlayEndCount", 0);
         beforeSignRecord = LocalDataScript.getLocalData("beforeSignRecord", "");
         exp = LocalDataScript.getLocalData("exp", 0);
+        initProgress?.Invoke("register");
 
         jinbi = LocalDataScript.getLocalData("jinbi", -1);
         if (jinbi == -1)
@@ -56,6 +60,7 @@ public static partial class GameData
         playCount = LocalDataScript.getLocalData("playCount", 0);
         openCount = LocalDataScript.getLocalData("openCount", 0) + 1;
         LocalDataScript.setLocalData("openCount", openCount);
+        initProgress?.Invoke("counters");
 
         isShowUnlockBulletTime = LocalDataScript.getLocalData("isShowUnlockBulletTime", 0);
         isShowUnlockPlane = LocalDataScript.getLocalData("isShowUnlockPlane", 0);
@@ -67,9 +72,13 @@ public static partial class GameData
         language = LocalDataScript.getLocalData("language", LanguageManager.checkHasCountry(country) ? country : "US");
 
         loadSongs(catalogue);
+        initProgress?.Invoke("songs");
         loadSkins();
+        initProgress?.Invoke("skins");
         loadWeapons();
+        initProgress?.Invoke("weapons");
         loadHeroes();
+        initProgress?.Invoke("heroes");
 
         curUseHero = LocalDataScript.getLocalData("curUseHero", 1);
     }

@@ -1,10 +1,14 @@
+using Velmora.Engine;
+
 namespace Velmora.Game;
 
-/// <summary>Which platform bridge the build uses: the "platform" setting, "pc" unless set.</summary>
+/// <summary>Which platform bridge the build uses: the "platform" setting (VELMORA_PLATFORM, --platform), "pc" unless set.</summary>
 internal static class PlatformSettings
 {
-    /// <summary>Where the setting comes from; the VELMORA_PLATFORM environment variable for now.</summary>
-    internal static Func<string?> source = () => Environment.GetEnvironmentVariable("VELMORA_PLATFORM");
+    internal const string Key = "platform";
+
+    /// <summary>Where the setting comes from; replaceable for tests.</summary>
+    internal static Func<string?> source = () => AppSettings.Current.GetString(Key);
 
     internal static string platform()
     {
