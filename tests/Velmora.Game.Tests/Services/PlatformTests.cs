@@ -81,7 +81,7 @@ public class PlatformTests
             bridge.vibrate();
             Assert.Equal(new[] { "vibrate(30)", "vibrate(30)" }, side.calls);
         }
-        finally { AndroidBridge.findClass = _ => null; }
+        finally { AndroidBridge.findClass = AndroidBridge.standIns; }
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class PlatformTests
             bridge.vibrate();
             Assert.Empty(side.calls);
         }
-        finally { AndroidBridge.findClass = _ => null; }
+        finally { AndroidBridge.findClass = AndroidBridge.standIns; }
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public class PlatformTests
             Assert.True(world.Logged("countryZipCode = BR"));
             Assert.True(world.Logged("注册定时器事件：Platform_Android"));
         }
-        finally { AndroidBridge.findClass = _ => null; }
+        finally { AndroidBridge.findClass = AndroidBridge.standIns; }
     }
 
     [Theory]
@@ -152,18 +152,43 @@ public class PlatformTests
                 Assert.Empty(side.calls);
             }
         }
-        finally { AndroidBridge.findClass = _ => null; }
+        finally { AndroidBridge.findClass = AndroidBridge.standIns; }
     }
 
     [Fact]
-    public void Without_an_android_runtime_init_logs_and_every_call_falls_back()
+    public void Without_the_android_classes_init_logs_and_every_call_falls_back()
     {
         using var world = new TestWorld();
+        try
+        {
+            AndroidBridge.findClass = _ => null;
+            var bridge = new Platform_Android();
+            bridge.init();
+            Assert.Null(bridge.engineActivity);
+            Assert.Equal(2000000000L, bridge.getTotalRam());
+            Assert.Contains(world.Errors, e => e.Contains(AndroidBridge.AndroidToolsClass, StringComparison.Ordinal));
+        }
+        finally { AndroidBridge.findClass = AndroidBridge.standIns; }
+    }
+
+    [Fact]
+    public void On_the_desktop_the_stand_ins_answer_for_the_android_side()
+    {
+        using var world = new TestWorld(frameTime: 0.05f);
         var bridge = new Platform_Android();
         bridge.init();
-        Assert.Null(bridge.engineActivity);
-        Assert.Equal(2000000000L, bridge.getTotalRam());
-        Assert.Contains(world.Errors, e => e.Contains(AndroidBridge.AndroidToolsClass, StringComparison.Ordinal));
+
+        Assert.NotNull(bridge.engineActivity);
+        Assert.True(bridge.getTotalRam() > 0);
+        Assert.Equal(bridge.getTotalRam(), bridge.s_totalRam);
+        Assert.Matches("^[A-Z]{2}$", bridge.getCountryZipCode());
+        Assert.Matches("^[0-9]+-0$", bridge.getCPUInfo());
+        Assert.StartsWith("desktop-", bridge.getDeviceModel());
+        bridge.vibrate();
+        world.Host.Step();
+        bridge.vibrate();
+        Assert.Equal(2, ((AndroidToolsStandIn)bridge.androidUtils!).vibrations);
+        Assert.DoesNotContain(world.Errors, e => e.StartsWith("Platform_Android", StringComparison.Ordinal));
     }
 
     [Fact]
