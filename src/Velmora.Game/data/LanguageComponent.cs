@@ -12,7 +12,7 @@ public class LanguageComponent : Component
 
     protected override void OnEnable()
     {
-        text = SceneObject.GetComponent<ITextLabel>();
+        text = UiText.of(SceneObject);
         refresh();
     }
 

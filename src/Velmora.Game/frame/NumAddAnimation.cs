@@ -13,7 +13,7 @@ public class NumAddAnimation : Component
     public ITextLabel? text;
     public float allTime = 1f;
 
-    protected override void Awake() => text = SceneObject.GetComponent<ITextLabel>();
+    protected override void Awake() => text = UiText.of(SceneObject);
 
     /// <summary>Counts from the current value to <paramref name="num"/>, shown after <paramref name="qianzhui"/>.</summary>
     public void init(string qianzhui, int num)

@@ -22,7 +22,7 @@ public class ShowFPS : Component
         }
         var (width, height) = CommonUtil.screenSize();
         label.Transform.Position = new Vector3(width / 2f, height - 20, 0);
-        text = label.GetComponent<ITextLabel>();
+        text = UiText.of(label);
         if (text is IFontSize sized) sized.fontSize = 22;
     }
 

@@ -18,8 +18,7 @@ public static class ToastScript
                 Log.Error("ToastScript.show  找不到模板：Prefabs/Commons/Toast");
                 return;
             }
-            var label = toast.Find("Text")?.GetComponent<ITextLabel>();
-            if (label != null) label.text = text;
+            UiText.set(toast.Find("Text"), text);
             var move = toast.AddComponent<ToastMove>();
             move.to = new System.Numerics.Vector3(0, 200, 0);
             move.duration = 1f;
