@@ -19,9 +19,8 @@ public static class ToastScript
                 return;
             }
             UiText.set(toast.Find("Text"), text);
-            var move = toast.AddComponent<ToastMove>();
-            move.to = new System.Numerics.Vector3(0, 200, 0);
-            move.duration = 1f;
+            toast.Transform.LocalMoveTo(new System.Numerics.Vector3(0, 200, 0), 1f)
+                .OnComplete(() => SceneObject.Destroy(toast));
         }
         catch (Exception e)
         {
