@@ -9,29 +9,17 @@ public class CommittedContentTests
 {
     private static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "resources");
 
-    /// <summary>Files that start-up needs and that are not committed yet (the music catalogue and beat maps come separately).</summary>
-    private static HashSet<string> MissingRequired()
-    {
-        var missing = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var name in new[] { "songlist", "weapon", "weaponCollect", "skin", "career", "material", "key_reward",
-                                     "special_key", "base", "language", "randomReward", "shop", "hero", "herodata", "5000" })
-            if (!File.Exists(Path.Combine(ShippedResources, "datas", name + ".json"))) missing.Add(name);
-        return missing;
-    }
-
     [Fact]
     public void Start_up_loads_every_committed_table_and_beat_map_without_an_error()
     {
         using var world = new TestWorld(resourceRoot: ShippedResources);
-        var missing = MissingRequired();
-        Assert.DoesNotContain("weapon", missing);   // the tables are committed
 
         int failed = StartupData.loadAll();
 
-        var errors = world.Errors.ToList();
-        var unexplained = errors.Where(e => !missing.Any(m => e.Contains("datas/" + m, StringComparison.Ordinal))).ToList();
-        Assert.Empty(unexplained);
-        Assert.Equal(missing.Count, failed);
+        Assert.Empty(world.Errors);
+        Assert.Equal(0, failed);
+        Assert.Equal(16, SongListEntity.getInstance().dataList.Count);
+        Assert.NotEmpty(SongEntity.getInstance().getSongData("5000"));
         foreach (var row in SongListEntity.getInstance().dataList)
             Assert.NotEmpty(SongEntity.getInstance().getSongData(row.song_id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
@@ -41,13 +29,11 @@ public class CommittedContentTests
     {
         using var world = new TestWorld(resourceRoot: ShippedResources);
         TestDevice.Use("RU");
-        bool catalogueCommitted = !MissingRequired().Contains("songlist");
 
         GameData.init();
 
-        var errors = world.Errors.Where(e => catalogueCommitted || !e.Contains("songlist", StringComparison.Ordinal)
-                                                                   && !e.Contains("歌曲表为空", StringComparison.Ordinal)).ToList();
-        Assert.Empty(errors);
+        Assert.Empty(world.Errors);
+        Assert.Equal(5001, GameData.curTryListenSong);
         Assert.True(GameData.getBaseData(BaseData.jinbi) > 0);
         Assert.NotEmpty(GameData.weaponDataList);
         Assert.NotEmpty(GameData.heroDataList);
