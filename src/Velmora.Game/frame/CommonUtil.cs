@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Velmora.Engine;
@@ -14,8 +15,11 @@ public static class CommonUtil
     /// <summary>The local time zone; replaceable together with the clock.</summary>
     internal static TimeZoneInfo localZone = TimeZoneInfo.Local;
 
-    /// <summary>The size of the screen in pixels (the window's, once there is one).</summary>
-    internal static Func<(int width, int height)> screenSize = () => (720, 1560);
+    /// <summary>The size of the screen the player looks at: the window, in pixels.</summary>
+    internal static Func<(int width, int height)> screenSize = () => (Screen.WindowWidth, Screen.WindowHeight);
+
+    /// <summary>The main UI canvas (the global root's); the root object named "Canvas" unless set.</summary>
+    public static Func<Canvas?> mainCanvas = () => SceneObject.FindInScene("Canvas")?.GetComponent<Canvas>();
 
     /// <summary>The installation's identifier.</summary>
     internal static Func<string> deviceId = () => Application.DeviceId;
@@ -73,6 +77,38 @@ public static class CommonUtil
     {
         int longer = Math.Max(width, height), shorter = Math.Min(width, height);
         return longer > 0 && (double)shorter / longer > 0.6;
+    }
+
+    /// <summary>The pointer in the local coordinates of the main canvas (origin at its centre); zero without a canvas.</summary>
+    public static Vector2 getCurMousePosToUI() => screenToMainCanvas(Input.PointerPosition);
+
+    /// <summary>
+    /// Whether the pointer, in main-canvas coordinates, lies within <paramref name="content"/>'s local
+    /// position ± half its size (edges included); false for none.
+    /// </summary>
+    public static bool mousePosIsInContent(RectTransform? content)
+    {
+        if (content == null || content.SceneObject.IsDestroyed) return false;
+        var p = getCurMousePosToUI();
+        var centre = content.LocalPosition;
+        var half = content.Size * 0.5f;
+        return p.X >= centre.X - half.X && p.X <= centre.X + half.X && p.Y >= centre.Y - half.Y && p.Y <= centre.Y + half.Y;
+    }
+
+    /// <summary>A point of the level, seen through the main camera, in the main canvas's coordinates.</summary>
+    public static Vector2 WorldPosToUI(Vector3 worldPos)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return Vector2.Zero;
+        var screen = camera.WorldToScreenPoint(worldPos);
+        return screenToMainCanvas(new Vector2(screen.X, screen.Y));
+    }
+
+    private static Vector2 screenToMainCanvas(Vector2 viewPixel)
+    {
+        var canvas = mainCanvas();
+        if (canvas == null) return Vector2.Zero;
+        return Canvas.ScreenToLocal(canvas.RectTransform, viewPixel, out var local) ? local : Vector2.Zero;
     }
 
     /// <summary>An instance of the template at <paramref name="path"/> under <paramref name="parent"/>, or none.</summary>

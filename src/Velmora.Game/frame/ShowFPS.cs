@@ -20,8 +20,8 @@ public class ShowFPS : Component
             Log.Error("ShowFPS.Start  找不到模板：Prefabs/UI/Text");
             return;
         }
-        var (width, height) = CommonUtil.screenSize();
-        label.Transform.Position = new Vector3(width / 2f, height - 20, 0);
+        // an overlay canvas lies over the view's pixels, so world positions under it are screen pixels
+        label.Transform.Position = new Vector3(Screen.Width / 2f, Screen.Height - 20, 0);
         text = UiText.of(label);
         if (text is IFontSize sized) sized.fontSize = 22;
     }

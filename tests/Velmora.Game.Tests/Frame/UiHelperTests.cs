@@ -119,22 +119,88 @@ public class UiHelperTests
     }
 
     [Fact]
-    public void Atlases_load_once_and_a_missing_one_is_logged()
+    public void Every_committed_atlas_loads_once_and_is_kept()
+    {
+        using var world = new TestWorld(resourceRoot: Path.Combine(AppContext.BaseDirectory, "resources"));
+        var getters = new Func<SpriteAtlas?>[]
+        {
+            AtlasUtil.getAtlas_common, AtlasUtil.getAtlas_game, AtlasUtil.getAtlas_main, AtlasUtil.getAtlas_set,
+            AtlasUtil.getAtlas_shop, AtlasUtil.getAtlas_shopHero, AtlasUtil.getAtlas_songicon, AtlasUtil.getAtlas_gameResult,
+            AtlasUtil.getAtlas_guanqia, AtlasUtil.getAtlas_review, AtlasUtil.getAtlas_gameover, AtlasUtil.getAtlas_novice,
+        };
+        foreach (var get in getters)
+        {
+            var atlas = get();
+            Assert.NotNull(atlas);
+            Assert.Same(atlas, get());
+            Assert.NotEmpty(atlas!.SpriteNames);
+        }
+        Assert.NotNull(AtlasUtil.getAtlas_songicon()!.GetSprite("cover_1001"));
+        Assert.NotNull(AtlasUtil.getAtlas_shop()!.GetSprite("Weapon_18"));
+        AtlasUtil.delAtlas_novice();
+        Assert.NotNull(AtlasUtil.getAtlas_novice());
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Labels_of_the_engine_ui_are_filled_by_key_and_by_the_counter()
     {
         using var world = new TestWorld();
-        Directory.CreateDirectory(Path.Combine(world.ResourceDir, "Atlas"));
-        File.WriteAllText(Path.Combine(world.ResourceDir, "Atlas", "main.json"), """
-            { "width": 256, "height": 128,
-              "sprites": { "btn_play": { "x": 2, "y": 4, "w": 64, "h": 32, "pivotX": 0.5, "pivotY": 0.5, "border": [8, 8, 8, 8] } } }
-            """);
+        Tables.WriteAll(world);
+        GameData.setLanguage("RU");
+        var canvas = Canvas.Create("Canvas", 0);
+        var title = RectTransform.Create("title", canvas.SceneObject).SceneObject;
+        var text = title.AddComponent<Text>();
+        title.AddComponent<LanguageComponent>().key = "hello";
+        title.GetComponent<LanguageComponent>()!.refresh();
+        var score = RectTransform.Create("score", canvas.SceneObject).SceneObject;
+        var scoreText = score.AddComponent<Text>();
+        var counter = score.AddComponent<NumAddAnimation>();
 
-        var main = AtlasUtil.getAtlas_main()!;
-        Assert.Same(main, AtlasUtil.getAtlas_main());
-        Assert.Equal(256, main.width);
-        Assert.Equal(64, main.getSprite("btn_play")!.w);
-        Assert.Equal(new[] { 8, 8, 8, 8 }, main.getSprite("btn_play")!.border);
-        Assert.False(main.hasSprite("cover_1001"));
-        Assert.Null(AtlasUtil.getAtlas_novice());
-        Assert.Contains(world.Errors, e => e.Contains("Atlas/novice", StringComparison.Ordinal));
+        counter.init("+", 30);
+        world.Host.Step(61);
+
+        Assert.Equal("Привет", text.Value);
+        Assert.Equal("+30", scoreText.Value);
+        Assert.True(UiText.set(title, "x"));
+        Assert.Equal("x", text.Value);
+        Assert.False(UiText.set(canvas.SceneObject, "x"));
+    }
+
+    [Theory]
+    [InlineData(460, 780, true)]    // the content's centre
+    [InlineData(560, 830, true)]    // its top right corner, edges included
+    [InlineData(561, 780, false)]
+    [InlineData(460, 831, false)]
+    [InlineData(259, 780, false)]
+    public void The_pointer_is_in_a_content_within_half_its_size_of_its_position(float x, float y, bool inside)
+    {
+        using var world = new TestWorld();
+        var canvas = Canvas.Create("Canvas", 0);
+        var content = RectTransform.Create("content", canvas.SceneObject);
+        content.SetSize(new Vector2(200, 100));
+        content.LocalPosition = new Vector3(100, 0, 0);
+        world.Host.PointerMove(x, y);
+        world.Host.Step();
+
+        Assert.Equal(new Vector2(x - 360, y - 780), CommonUtil.getCurMousePosToUI());
+        Assert.Equal(inside, CommonUtil.mousePosIsInContent(content));
+        Assert.False(CommonUtil.mousePosIsInContent(null));
+    }
+
+    [Fact]
+    public void A_world_point_in_front_of_the_main_camera_lands_on_the_canvas()
+    {
+        using var world = new TestWorld();
+        Canvas.Create("Canvas", 0);
+        Assert.Equal(Vector2.Zero, CommonUtil.WorldPosToUI(new Vector3(0, 0, 10)));
+        var eye = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        eye.AddComponent<Camera>();
+
+        Assert.Equal(Vector2.Zero, CommonUtil.WorldPosToUI(new Vector3(0, 0, 10)));
+        var right = CommonUtil.WorldPosToUI(new Vector3(1, 0, 10));
+        var up = CommonUtil.WorldPosToUI(new Vector3(0, 1, 10));
+        Assert.True(right.X > 0 && MathF.Abs(right.Y) < 1e-3f);
+        Assert.True(up.Y > 0 && MathF.Abs(up.X) < 1e-3f);
     }
 }
