@@ -27,4 +27,6 @@ public class GameItemData
     public float jumpTime;
     public int nextRoadFloor_id;
     public GameItemData? nextGameItemData;
+    /// <summary>Name of the item's scene object, made once when the level is built.</summary>
+    internal string? objName;
 }

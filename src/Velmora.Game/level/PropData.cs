@@ -7,6 +7,8 @@ public class PropData
 {
     public float time;
     public Vector3 pos;
+    /// <summary>Name of the coin's scene object, made once when the level is built.</summary>
+    internal string? objName;
 
     public PropData(float time, Vector3 pos)
     {

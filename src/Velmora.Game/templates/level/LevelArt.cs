@@ -1,0 +1,80 @@
+using System.Numerics;
+using Velmora.Engine;
+using Color = Velmora.Engine.Color;
+
+namespace Velmora.Game;
+
+/// <summary>Small helpers for building the level's low-poly models.</summary>
+internal static class LevelArt
+{
+    /// <summary>Layer drawn by the background camera (sky, far scenery, the ground conveyor).</summary>
+    public const int BgLayer = 1;
+
+    public static readonly Color Gold = new(1f, 0.78f, 0.28f);
+    public static readonly Color GoldGlow = new(0.55f, 0.36f, 0.06f);
+
+    public static SceneObject Obj(string name, SceneObject? parent, Vector3 localPos = default)
+    {
+        var o = parent == null ? new SceneObject(name) : new SceneObject(name, parent);
+        o.Transform.LocalPosition = localPos;
+        return o;
+    }
+
+    public static Material Mat(Color c, Color? emissive = null, bool lit = true, bool fog = true) =>
+        new(c) { EmissiveColor = emissive ?? Color.Black, Lit = lit, UseFog = fog };
+
+    /// <summary>A material that shows the vertex colours of a built model.</summary>
+    public static Material White(Color? emissive = null) => Mat(Color.White, emissive);
+
+    public static MeshRenderer Draw(SceneObject o, Mesh mesh, Material material) => o.AddComponent<MeshRenderer>().Set(mesh, material);
+
+    public static SceneObject Part(string name, SceneObject parent, Mesh mesh, Material material, Vector3 pos, Vector3? scale = null, Vector3? euler = null)
+    {
+        var o = Obj(name, parent, pos);
+        if (scale is { } s) o.Transform.LocalScale = s;
+        if (euler is { } e) o.Transform.LocalEulerAngles = e;
+        Draw(o, mesh, material);
+        return o;
+    }
+
+    public static void SetLayer(SceneObject root, int layer)
+    {
+        root.Layer = layer;
+        foreach (var c in root.Children) SetLayer(c, layer);
+    }
+
+    public static Color Lerp(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    /// <summary>A burst of sparks that plays once when shown (for pooled effects).</summary>
+    public static ParticleSystem Burst(SceneObject o, int count, Color start, Color end, float speed, float size, float life, float gravity = 0.5f, float cone = 70f)
+    {
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.Loop = false;
+        ps.PlayOnAwake = true;
+        ps.Duration = life;
+        ps.EmissionRate = 0;
+        ps.Bursts.Add(new ParticleBurst(0f, count));
+        ps.StartLifetime = new FloatRange(life * 0.6f, life);
+        ps.StartSpeed = new FloatRange(speed * 0.5f, speed);
+        ps.StartSize = new FloatRange(size * 0.6f, size);
+        ps.EndSizeFactor = 0.2f;
+        ps.StartColor = start;
+        ps.EndColor = end;
+        ps.GravityModifier = gravity;
+        ps.ConeAngle = cone;
+        ps.MaxParticles = count * 2;
+        return ps;
+    }
+
+    /// <summary>A looping clip that turns its object about y once per <paramref name="period"/> seconds and bobs.</summary>
+    public static AnimationClip SpinBob(string name, float period, float bob)
+    {
+        var clip = new AnimationClip(name, period, loop: true);
+        var rot = clip.AddTransformTrack("", TransformProperty.LocalRotation);
+        for (int i = 0; i <= 4; i++) rot.Key(period * i / 4f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 2f * i / 4f));
+        var pos = clip.AddTransformTrack("", TransformProperty.LocalPosition);
+        pos.Key(0, Vector3.Zero).Key(period / 2, new Vector3(0, bob, 0)).Key(period, Vector3.Zero);
+        return clip;
+    }
+}
