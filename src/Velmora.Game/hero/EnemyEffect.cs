@@ -13,18 +13,28 @@ public sealed class EnemyEffect : Component
 
     protected override void Awake() => animator ??= GetComponentInChildren<Animator>(true);
 
-    protected override void OnEnable() => setBodyColor(defaultColor);
+    protected override void OnEnable()
+    {
+        setBodyColor(defaultColor);
+        if (animator != null && animator.CurrentStateName == null) animator.Play("enemy_idle1");
+    }
+
+    /// <summary>Each copy gets its own body material, so one enemy's flash does not colour the others.</summary>
+    protected override void OnCopied(Component original)
+    {
+        if (SceneObject.Children.Count == 0) return;
+        if (SceneObject.Children[0].GetComponent<MeshRenderer>() is { Material: { } m } r) r.Material = m.Clone();
+    }
 
     /// <summary>The body (first child) mesh's colour.</summary>
     public void setBodyColor(Color colour)
     {
         if (SceneObject.Children.Count == 0) return;
-        foreach (var r in SceneObject.Children[0].GetComponentsInChildren<MeshRenderer>(true))
-            if (r.Material != null) r.Material.BaseColor = colour;
+        if (SceneObject.Children[0].GetComponent<MeshRenderer>()?.Material is { } m) m.BaseColor = colour;
     }
 
     public Color bodyColor =>
-        SceneObject.Children.Count > 0 && SceneObject.Children[0].GetComponentInChildren<MeshRenderer>(true)?.Material is { } m
+        SceneObject.Children.Count > 0 && SceneObject.Children[0].GetComponent<MeshRenderer>()?.Material is { } m
             ? m.BaseColor : default;
 
     public void hit()
