@@ -57,7 +57,7 @@ public sealed class GameUILayerScript : Component
         img_combo ??= root.Find("GamePanel/img_combo");
         ani_combo ??= img_combo?.GetComponent<Animator>();
         img_miss ??= root.Find("GamePanel/img_miss");
-        eff_combo ??= root.Find("GamePanel/eff_combo");
+        eff_combo ??= root.Find("GamePanel/img_combo/eff_combo") ?? root.Find("GamePanel/eff_combo");
         carrer_damage ??= root.Find("GamePanel/carrer_damage");
         img_blood1 ??= root.Find("GamePanel/top/blood/img_blood1");
         img_blood2 ??= root.Find("GamePanel/top/blood/img_blood2");

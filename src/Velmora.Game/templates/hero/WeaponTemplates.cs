@@ -80,8 +80,6 @@ public sealed class WeaponTemplates : ITemplateSet
         var glow = Hex(b.Glow);
         var mb = new MeshBuilder();
         var bladeMat = Mat(steel, glow * 0.45f);
-        var flat = Matrix4x4.CreateRotationX(MathF.PI / 2) ; // unused placement helper
-        _ = flat;
         if (b.Edge < Edge.Axe)
         {
             float len = b.Edge == Edge.Dagger ? 1.1f : b.Edge == Edge.Great ? 1.9f : 1.6f;
