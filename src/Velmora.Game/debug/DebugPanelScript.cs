@@ -1,0 +1,28 @@
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>The test switches other parts of the game read; the panel that flips them comes later.</summary>
+public sealed class DebugPanelScript : Component
+{
+    public static DebugPanelScript? s_instance;
+
+    /// <summary>Ads are shown (and the banner hidden) only while this is set.</summary>
+    public bool isOpenAd = true;
+    /// <summary>Hits do not hurt the hero.</summary>
+    public bool isWuDi;
+    /// <summary>The frame-rate readout is shown.</summary>
+    public bool isShowFPS;
+    /// <summary>The hero steers itself onto the items.</summary>
+    public bool isAutoRun;
+
+    protected override void Awake() => s_instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    public static bool wuDi => s_instance is { } p && p.isWuDi;
+    public static bool autoRun => s_instance is { } p && p.isAutoRun;
+}

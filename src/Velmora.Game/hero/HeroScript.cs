@@ -1,0 +1,427 @@
+using System.Numerics;
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// The hero: runs with the music, follows the finger, jumps from road to road, strikes what it
+/// touches, and drives the end of the run, death and revival.
+/// </summary>
+public sealed partial class HeroScript : Component
+{
+    public static HeroScript? s_instance;
+
+    public string timerEventName = "HeroScript";
+    public Animator? animator;
+    public Transform? mainCameraPoint;
+    public float before_x = HeroMath.NoPointer;
+    public float camera_pos_y = 8.5f;
+    public float camera_rotate_x = 28.7f;
+    public float camera_hero_z = 16f;
+    public float hero_jump_beishu = 10f;
+    public float moveRange_x = 2.5f;
+    public float sensitivityValue = 6f;
+    public float jumpTime;
+    public int allAtk = 1;
+    public int getStarBoxCount;
+    public int getKeyBoxCount;
+    public bool isCanMove = true;
+    public bool isCanRotate = true;
+    public bool isRun = true;
+    public bool isJumping;
+    public Transform? curHitBoss;
+    public Transform? curRoad;
+    public int weaponId = 1;
+    public WeaponData? weaponData;
+    public List<string> hitSoundList = new();
+    public List<string> kuangReSoundList = new();
+    public float cameraMoveDis;
+    public float restWuDiTime;
+    public int restStrongAtkCount;
+    public Action? onDestroyEvent;
+    public bool isClosePlayTip;
+    public bool isTaptoplay;
+
+    public SceneObject? weaponPoint, hitEffectPoint, normalHitEffect, kuangreHitEffect, tuowei, bipBones;
+    public SceneObject? hitEffect, obj_attackEffect1, addBuffObj, buffEffect;
+    public BoxCollider? heroCollider;
+
+    /// <summary>Pointer source; tests replace it.</summary>
+    public static Func<(PointerPhase phase, Vector2 pos)> pointer = () => (Input.PointerPhase, Input.PointerPosition);
+    /// <summary>Screen width in pixels used by the steering; tests replace it.</summary>
+    public static Func<float> screenWidth = () => Screen.Width;
+
+    private bool _setUp;
+
+    protected override void Awake()
+    {
+        s_instance = this;
+        animator ??= GetComponentInChildren<Animator>(true);
+        heroCollider ??= GetComponent<BoxCollider>();
+        var t = Transform;
+        weaponPoint ??= t.Find("weaponPoint")?.SceneObject ?? findDeep("weaponPoint");
+        hitEffectPoint ??= findDeep("hitEffectPoint");
+        tuowei ??= findDeep("tuowei");
+        bipBones ??= findDeep("bipBones");
+        hitEffect ??= findDeep("hitEffect");
+        obj_attackEffect1 ??= findDeep("obj_attackEffect1");
+        addBuffObj ??= findDeep("addBuffObj");
+        buffEffect ??= findDeep("buffEffect");
+    }
+
+    private SceneObject? findDeep(string name) => findDeep(SceneObject, name);
+
+    private static SceneObject? findDeep(SceneObject o, string name)
+    {
+        foreach (var c in o.Children)
+        {
+            if (c.Name == name) return c;
+            var f = findDeep(c, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_setUp) return;
+        _setUp = true;
+        TimerUtil.getInstance().registerEvent(timerEventName);
+        var level = HeroLevel.current;
+        mainCameraPoint = level?.mainCameraPoint;
+        if (mainCameraPoint != null)
+        {
+            mainCameraPoint.EulerAngles = new Vector3(camera_rotate_x, 0, 0);
+            mainCameraPoint.Position = new Vector3(0, camera_pos_y, -camera_hero_z);
+        }
+        allAtk = GameData.getAllAtk();
+        setWeapon(GameData.getUsingWeapon());
+        InvokeRepeating(nameof(onInvoke), 1f, 0.2f);
+        if (level != null && level.isGuide && animator != null)
+        {
+            animator.Speed = 0;
+            openGuide?.Invoke();
+        }
+        float sensitivity = GameData.getSetData<float>(SetData.sensitivity);
+        if (sensitivity <= 0) sensitivity = 1;
+        sensitivityValue *= sensitivity;
+        Log.Info("敏感度=" + sensitivity);
+    }
+
+    /// <summary>Opens the guide screen in the tutorial game; its play button calls <see cref="guidePlay"/>.</summary>
+    public static Action? openGuide;
+
+    /// <summary>The guide's play button: the entrance animation goes on.</summary>
+    public void guidePlay()
+    {
+        if (animator != null) animator.Speed = 1;
+    }
+
+    public void setWeapon(int id)
+    {
+        weaponId = id;
+        weaponData = WeaponEntity.getInstance().getDataById(id);
+        if (weaponPoint != null && weaponPoint.Children.Count > 0) weaponPoint.Children[0].Destroy();
+        foreach (var s in (weaponData?.hitsound ?? "").Split('&')) if (s.Length > 0) hitSoundList.Add(s);
+        foreach (var s in (weaponData?.chargesound ?? "").Split('&')) if (s.Length > 0) kuangReSoundList.Add(s);
+        if (weaponPoint != null) instantiate("Prefabs/Weapon/Weapon_" + id, weaponPoint);
+        if (hitEffectPoint != null)
+        {
+            normalHitEffect = instantiate("Prefabs/WaponEffect/WaponEffect_" + GameData.getUsingWeapon(), hitEffectPoint);
+            normalHitEffect?.SetActive(false);
+            kuangreHitEffect = instantiate("Prefabs/WeaponKuangReEffect/WaponEffect_5_2", hitEffectPoint);
+            kuangreHitEffect?.SetActive(false);
+        }
+    }
+
+    private static SceneObject? instantiate(string path, SceneObject parent)
+    {
+        var template = Resources.LoadTemplate(path);
+        if (template == null) { Log.Error("HeroScript 找不到模板：" + path); return null; }
+        return SceneObject.Instantiate(template, parent);
+    }
+
+    // ---------- animation states ----------
+
+    public void playState(string name, float speed = 1f, string from = "")
+    {
+        if (name == "Jump_End_1")
+        {
+            isCanRotate = false;
+            Tween.Kill(Transform.SceneObject);
+            Transform.LocalRotation = Quaternion.Identity;
+        }
+        if (animator == null) return;
+        if (animator.HasState(name)) animator.Play(name);
+        animator.Speed = name == "run" ? 1f : speed;
+    }
+
+    public void playEnd() => playState("run", 1, "playEnd");
+    public void damegeEnd() => playState("run", 1, "damegeEnd");
+    public void AtkEnd() { if (!isJumping) playState("run", 1, "AtkEnd"); }
+    public void actionDefaultSpeed() { if (animator != null) animator.Speed = 1; }
+    public void attackEffect1() => restart(obj_attackEffect1);
+    public void showAddBuff() { restart(addBuffObj); buffEffect?.SetActive(true); }
+
+    internal static void restart(SceneObject? o)
+    {
+        if (o == null) return;
+        o.SetActive(false);
+        o.SetActive(true);
+        foreach (var p in o.GetComponentsInChildren<ParticleSystem>()) p.Play();
+    }
+
+    // ---------- start ----------
+
+    public void startGame()
+    {
+        var level = HeroLevel.current;
+        var ui = GameUILayerScript.s_instance;
+        if (level == null || ui == null) return;
+        ui.openPlayTip();
+        Invoke(nameof(closePlayTip), 3f);
+        string song = level.songId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string pad = CommonUtil.intToStrBu0(GameData.playCount + 1, 3);
+        if (GameData.isNewUser)
+        {
+            AnalyticsUtil.LogEvent("Song_" + pad + "Play" + song);
+            AnalyticsUtil.LogEvent("Lose_" + pad + "ToPlay");
+        }
+        AnalyticsUtil.LogEvent("Song_" + song + "PlayCount");
+        AnalyticsUtil.LogEvent("Shop_StartEquip" + CommonUtil.intToStrBu0(GameData.getUsingWeapon(), 3));
+        AnalyticsUtil.LogEvent("Shop_StartChar" + CommonUtil.intToStrBu0(GameData.curUseHero, 3));
+        if (level.isCareer) AnalyticsUtil.LogEvent("Challenge_Try" + CommonUtil.intToStrBu0(GameData.careerLevel, 3));
+        playState("run", 1, "startGame");
+        level.startGame();
+    }
+
+    public void closePlayTip()
+    {
+        isClosePlayTip = true;
+        GameUILayerScript.s_instance?.closePlayTip();
+    }
+
+    /// <summary>Called by the level when the game starts: the first item's road becomes the steering band.</summary>
+    public void startJump()
+    {
+        curRoad = HeroLevel.current?.firstItemRoad?.Transform;
+    }
+
+    // ---------- per frame ----------
+
+    protected override void Update()
+    {
+        var level = HeroLevel.current;
+        if (level == null || GameUILayerScript.s_instance == null || !level.isGaming) return;
+        frame(Time.DeltaTime, level);
+    }
+
+    /// <summary>One frame of the running hero.</summary>
+    public void frame(float frameTime, IHeroLevel level)
+    {
+        float dt = HeroMath.clampDt(frameTime);
+        if (restWuDiTime > 0) restWuDiTime -= dt;
+        var t = Transform;
+        if (isCanMove)
+        {
+            var (phase, pos) = pointer();
+            if (phase == PointerPhase.Pressed)
+            {
+                if (!isClosePlayTip)
+                {
+                    CancelInvoke(nameof(closePlayTip));
+                    closePlayTip();
+                }
+                before_x = pos.X;
+                if (!isTaptoplay)
+                {
+                    isTaptoplay = true;
+                    AnalyticsUtil.LogEventWithParam("click_ingame_taptoplay", new Dictionary<string, string>
+                    {
+                        ["SONG_NAME"] = level.songName,
+                        ["is_replay"] = level.isReplay ? "Yes" : "No",
+                    });
+                }
+            }
+            else if (phase == PointerPhase.Held)
+            {
+                float x = pos.X;
+                if (before_x == HeroMath.NoPointer) before_x = x;
+                var p0 = t.Position;
+                float nx = p0.X + HeroMath.steerDelta(x - before_x, screenWidth(), dt, sensitivityValue);
+                if (curRoad != null && !curRoad.SceneObject.IsDestroyed)
+                    nx = HeroMath.clampToBand(nx, curRoad.Position.X - cameraMoveDis, moveRange_x);
+                t.Position = new Vector3(nx, p0.Y, p0.Z);
+                float p = before_x;
+                before_x = x;
+                if (isCanRotate)
+                    t.RotateTo(new Vector3(0, HeroMath.yawFor(x - p), 0), 0.2f).SetTarget(SceneObject);
+                else
+                    resetRotation();
+            }
+            else resetRotation();
+        }
+        var cam = mainCameraPoint;
+        if (cameraMoveDis != 0)
+        {
+            var (rest, s) = HeroMath.cameraCatchUp(cameraMoveDis);
+            if (cam != null) cam.Position += new Vector3(s, 0, 0);
+            t.Position += new Vector3(s, 0, 0);
+            cameraMoveDis = rest;
+        }
+        if (curHitBoss != null && !curHitBoss.SceneObject.IsDestroyed)
+        {
+            var b = curHitBoss.Position;
+            curHitBoss.Position = new Vector3(b.X, b.Y, t.Position.Z + 2);
+        }
+        var music = level.music;
+        if (isRun && music != null && music.IsPlaying && music.SampleRate > 0)
+        {
+            float time = (float)((double)music.TimeSamples / music.SampleRate);
+            float z = time * level.block_juli_beishu;
+            t.MoveZTo(z, dt * 6).SetEase(Ease.Linear);
+            cam?.MoveZTo(z - camera_hero_z, dt * 6).SetEase(Ease.Linear);
+        }
+        level.checkAddBlock();
+        var bg = level.camera_bg_point;
+        if (bg != null && cam != null) bg.Position = new Vector3(cam.Position.X, bg.Position.Y, bg.Position.Z);
+    }
+
+    private void resetRotation()
+    {
+        Tween.Kill(SceneObject);
+        Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    // ---------- jumps ----------
+
+    /// <summary>The hero touched a jump point with item data <paramref name="d"/>.</summary>
+    public void jump(SceneObject jumpPoint, GameItemData d)
+    {
+        var level = HeroLevel.current;
+        if (level == null) return;
+        if (!isCanMove) skillEnd();
+        var col = jumpPoint.GetComponent<BoxCollider>();
+        if (col != null) col.Enabled = false;
+        AudioScript.getAudioScript().playSound("Audios/Jump", 1f);
+        curRoad = level.block_array?.Find("road " + d.nextRoadFloor_id)?.Transform;
+        var t = Transform;
+        float heroY = t.Position.Y;
+        float endY = d.nextRoadStartPoint.Y;
+        float baseY = Math.Max(endY, heroY);
+        jumpTime = d.jumpTime;
+        var cam = mainCameraPoint;
+        if (cam != null)
+        {
+            if (endY >= heroY)
+                cam.MoveYTo(camera_pos_y + endY, jumpTime * 0.6f).SetEase(Ease.InOutCubic);
+            else
+            {
+                float jt = jumpTime;
+                TimerUtil.getInstance().delayTime(timerEventName, jt * 0.5f, () =>
+                {
+                    if (cam != null && !cam.SceneObject.IsDestroyed)
+                        cam.MoveYTo(camera_pos_y + endY, jt * 0.5f).SetEase(Ease.InOutCubic);
+                });
+            }
+        }
+        Tween.Sequence()
+            .Append(t.MoveYTo(baseY + hero_jump_beishu * 0.8f, jumpTime * 0.6f).SetEase(Ease.OutQuad))
+            .Append(t.MoveYTo(endY, jumpTime * 0.4f).SetEase(Ease.InQuad))
+            .OnComplete(() => isJumping = false);
+        var n = d.nextGameItemData;
+        if (n == null || n.newGameItemType != NewGameItemType.JumpToRoadEnd)
+        {
+            if (curRoad != null && cam != null) cameraMoveDis = curRoad.Position.X - cam.Position.X;
+            isJumping = true;
+            playState(d.action, actionLength(d.action) / jumpTime, "jump");
+        }
+        else
+        {
+            isRun = false;
+            isJumping = true;
+            playState(n.action, actionLength(n.action) / jumpTime, "lastJump");
+            float z = n.time * level.block_juli_beishu;
+            t.MoveXTo(n.floorPos_x, jumpTime).SetEase(Ease.Linear);
+            t.MoveZTo(z, jumpTime).SetEase(Ease.Linear);
+            if (cam != null)
+            {
+                cam.MoveXTo(n.floorPos_x, jumpTime).SetEase(Ease.Linear);
+                cam.MoveZTo(z - camera_hero_z, jumpTime).SetEase(Ease.Linear).OnComplete(() =>
+                {
+                    if (cam.SceneObject.IsDestroyed) return;
+                    cam.MoveZTo(cam.Position.Z + 15, 0.7f).SetEase(Ease.Linear).OnComplete(() =>
+                    {
+                        if (HeroLevel.current is { isCareer: false } l) l.isMountainMove = false;
+                    });
+                });
+            }
+        }
+    }
+
+    /// <summary>An action's length in the action table; 1 when unknown.</summary>
+    public static Func<string, float> actionLength = name => ActionLengths.of(name);
+
+    // ---------- end of the run ----------
+
+    public void lastJumpEnd()
+    {
+        isRun = false;
+        isCanMove = false;
+        isCanRotate = false;
+        resetRotation();
+        var level = HeroLevel.current;
+        if (level == null) return;
+        if (!level.isCareer)
+        {
+            playState("normalEnd", 1, "lastJumpEnd");
+            return;
+        }
+        playState("run", 1, "lastJumpEnd");
+        float e = curRoad?.Find("End")?.Position.Z ?? Transform.Position.Z;
+        var t = Transform;
+        var cam = mainCameraPoint;
+        float heroZ = t.Position.Z;
+        if (cam != null) cam.MoveZTo(e - heroZ + cam.Position.Z + 5, 5f).SetEase(Ease.Linear);
+        t.MoveZTo(e + 5, 5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (HeroLevel.current is { } l) l.isMountainMove = false;
+            playState("guanqiaEnd", 1, "walkEnd");
+            GameEndBoxScript.s_instance?.open();
+        });
+    }
+
+    public void GameSuccess() => GameEnd(true);
+
+    public void GameEnd(bool isSuccess)
+    {
+        Log.Info("游戏结束");
+        AudioScript.getAudioScript().stopMusic();
+        HeroLevel.current?.music?.Stop();
+        TimerUtil.getInstance().delayTime(timerEventName, 0.2f, () => HeroLevel.current?.GameOver(isSuccess));
+    }
+
+    public void onDieEnd()
+    {
+        Log.Info("角色死亡动画结束");
+        HeroLevel.current?.music?.Pause();
+        GameUILayerScript.s_instance?.showRelive();
+    }
+
+    public void relive()
+    {
+        restWuDiTime = 3;
+        HeroLevel.current?.music?.UnPause();
+        playState("run", 1, "relive");
+        isCanMove = true;
+        if (heroCollider != null) heroCollider.Enabled = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        Log.Info("----HeroScript OnDestroy");
+        if (TimerUtil.s_instance != null) TimerUtil.s_instance.cancelEvent(timerEventName);
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        onDestroyEvent?.Invoke();
+    }
+}
