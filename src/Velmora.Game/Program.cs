@@ -13,6 +13,8 @@ public static class Program
     public static readonly Dictionary<string, Action> Scenes = new(StringComparer.Ordinal)
     {
         ["render-test"] = RenderTestScene.Build,
+        ["main-test"] = MainTestScene.Build,
+        ["result-test"] = MainTestScene.BuildResult,
     };
 
     public static int Main(string[] args)
