@@ -55,8 +55,8 @@ public partial class MainLayerScript : Component
         if (RotateControl.s_instance != null) RotateControl.s_instance.player_touch_content = player_touch_content;
         try
         {
-            atlas_main = Resources.Load<SpriteAtlas>("Atlas/main");
-            atlas_songicon = Resources.Load<SpriteAtlas>("Atlas/songicon");
+            atlas_main = AtlasUtil.getAtlas_main();
+            atlas_songicon = AtlasUtil.getAtlas_songicon();
             GameData.refreshMainTopBar = refreshTopUI;
             refreshTopUI();
             bindButtons();
@@ -82,7 +82,7 @@ public partial class MainLayerScript : Component
         float h = MenuLinks.liuHaiHeight();
         if (h > 0)
         {
-            var top = SceneObject.Find("top");
+            var top = SceneObject.Find("top") ?? SceneObject.Find("mainPanel/top");
             if (top != null) top.Transform.LocalPosition -= new Vector3(0, h, 0);
             var point = MenuLinks.heroStage()?.Find("main_camera_point");
             if (point != null) point.Transform.Position += new Vector3(0, h / 100f * 0.6f, 0);

@@ -66,7 +66,7 @@ public class GameResultScript : Component
                 // comes down once the count-ups are through, so the buttons are never locked for good.
                 Invoke(nameof(endBlock), blockSeconds);
             }
-            atlas_gameResult = Resources.Load<SpriteAtlas>("Atlas/gameResult");
+            atlas_gameResult = AtlasUtil.getAtlas_gameResult();
             songID = _facts.songID;
             gameMode = mode;
             var row = SongListEntity.getInstance().getDataBySongId(songID);
@@ -249,7 +249,7 @@ public class GameResultScript : Component
                 return;
             }
             tuijianSongList = candidates.Take(2).ToList();
-            var icons = Resources.Load<SpriteAtlas>("Atlas/songicon");
+            var icons = AtlasUtil.getAtlas_songicon();
             for (int j = 1; j <= 2; j++)
             {
                 var card = panel_normal?.Find("TuiJianSongInfo" + j);
