@@ -15,6 +15,7 @@ public static class Program
         ["render-test"] = RenderTestScene.Build,
         ["main-test"] = MainTestScene.Build,
         ["result-test"] = MainTestScene.BuildResult,
+        ["debug-test"] = MainTestScene.BuildDebug,
     };
 
     public static int Main(string[] args)

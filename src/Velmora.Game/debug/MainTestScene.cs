@@ -15,6 +15,13 @@ public static class MainTestScene
 
     public static void BuildResult() => Build(openResult: true);
 
+    /// <summary>The main screen with the debug panel swiped open.</summary>
+    public static void BuildDebug()
+    {
+        Build(openResult: false);
+        DebugPanelButtons.s_instance?.checkSwipe(new Vector2(-200, 650), new Vector2(100, 650));
+    }
+
     private static void Build(bool openResult)
     {
         TemplateRegistry.RegisterAll();
@@ -41,7 +48,9 @@ public static class MainTestScene
         uiCam.FarClip = 200f;
         Canvas.Create("Canvas_bg", -10, uiCam);
         var canvas = Canvas.Create("Canvas", 0, uiCam);
-        Canvas.Create("Canvas_High", 10, uiCam);
+        var high = Canvas.Create("Canvas_High", 10, uiCam);
+        MenuLinks.isDebug = () => true;
+        CommonUtil.createObjFromTemplate(high.SceneObject, "Prefabs/Debug/DebugPanel");
 
         var block = RectTransform.Create("BlockTouch", canvas.SceneObject);
         block.Stretch();
