@@ -13,6 +13,9 @@ public static class Program
     public static readonly Dictionary<string, Action> Scenes = new(StringComparer.Ordinal)
     {
         ["render-test"] = RenderTestScene.Build,
+        ["main-test"] = MainTestScene.Build,
+        ["result-test"] = MainTestScene.BuildResult,
+        ["debug-test"] = MainTestScene.BuildDebug,
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// The test panel on the high canvas: hidden until a swipe to the right along the top of the
+/// screen (only with the configuration's debug switch), with currency, unlock, data and game
+/// commands and the switches other code reads.
+/// </summary>
+public class DebugPanelButtons : Component
+{
+    public static DebugPanelButtons? s_instance;
+
+    public SceneObject? ScrollView_log;
+    public SceneObject? text_log;
+    public SceneObject? btn_close, btn_log;
+    public Vector2 touchBegin;
+
+    public bool isOpenAd = true;
+    public bool isWuDi;
+    public bool isSanXing;
+    public bool isShowFPS;
+    public bool isAutoRun;
+    public bool isOpenLvJing;
+    public int block_juli_beishu = 20;
+
+    /// <summary>Game commands; wired by the level. isInGame false means no game is running.</summary>
+    public static Func<bool> isInGame = () => false;
+    public static Action<float>? seekMusicBy;
+    public static Action? seekToEnd;
+    public static Action<bool>? gameOver;
+
+    protected override void Awake()
+    {
+        s_instance = this;
+        Transform.LocalScale = Vector3.Zero;
+        MenuUi.bind(btn_close, onClickClose);
+        MenuUi.bind(btn_log, onClickLog);
+        var handlers = new (string node, Action action)[]
+        {
+            ("btns/btn_jinbi", onClickAddJinBi), ("btns/btn_zuanshi", onClickAddZuanShi), ("btns/btn_star", onClickAddStar),
+            ("btns/btn_exp", onClickAddExp), ("btns/btn_suipian", onClickSuiPian), ("btns/btn_unlockWeapon", onClickUnlockWeapon),
+            ("btns/btn_clear", onClickClearLocalData), ("btns/btn_add5s", onClickMusicAdd5s), ("btns/btn_toEnd", onClickToEnd),
+            ("btns/btn_die", onClickDie), ("btns/btn_gameOver", onClickGameOver), ("btns/btn_ad", onClickAd),
+            ("btns/btn_wudi", onClickWuDi), ("btns/btn_sanxing", onClickSanXing), ("btns/btn_fps", onClickFPS),
+            ("btns/btn_autoRun", onClickAutoRun), ("btns/btn_lvjing", onClickLvJing), ("btns/btn_speed", onClickSpeed),
+        };
+        foreach (var (node, action) in handlers) MenuUi.bind(SceneObject.Find(node), action);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (!MenuLinks.isDebug()) return;
+        if (Input.PointerPhase == PointerPhase.Pressed) touchBegin = MenuUi.mousePosToUI();
+        else if (Input.PointerPhase == PointerPhase.Released) checkSwipe(touchBegin, MenuUi.mousePosToUI());
+    }
+
+    /// <summary>Opens the panel for a swipe to the right of more than 100 units along the top (y ≥ 580).</summary>
+    public void checkSwipe(Vector2 begin, Vector2 end)
+    {
+        if (begin.Y >= 580 && end.Y >= 580 && end.X - begin.X > 100) Transform.LocalScale = Vector3.One;
+    }
+
+    public void onClickClose() => Transform.LocalScale = Vector3.Zero;
+
+    public void onClickLog()
+    {
+        if (ScrollView_log == null) return;
+        ScrollView_log.Transform.LocalScale = MenuUi.isShown(ScrollView_log) ? Vector3.Zero : Vector3.One;
+    }
+
+    public void onClickAddJinBi() { GameData.changeBaseData(BaseData.jinbi, 10000, "gm"); ToastScript.show("金币+10000"); }
+    public void onClickAddZuanShi() { GameData.changeBaseData(BaseData.zuanshi, 10000, "gm"); ToastScript.show("钻石+10000"); }
+    public void onClickAddStar() { GameData.changeBaseData(BaseData.star, 100, "gm"); ToastScript.show("星星+100"); }
+    public void onClickAddExp() => ToastScript.show("当前经验:" + GameData.addExp(500));
+
+    public void onClickSuiPian()
+    {
+        for (int id = 1001; id <= 1005; id++) GameData.changeWeaponFragmentCount(id, 100, "gm");
+        ToastScript.show("碎片+100");
+    }
+
+    public void onClickUnlockWeapon()
+    {
+        foreach (var row in WeaponEntity.getInstance().dataList)
+        {
+            if (row.ID == 0 || GameData.checkIsUnlockWeapon(row.ID)) continue;
+            var record = GameData.getLocalWeaponData(row.ID) ?? new LocalWeaponData(row.ID);
+            record.isUnlock = 1;
+            record.adCount = 10;
+            GameData.changeLocalWeaponData(record);
+        }
+        ToastScript.show("已全部解锁");
+    }
+
+    public void onClickClearLocalData()
+    {
+        LocalDataScript.clearAllData();
+        try
+        {
+            string folder = Path.Combine(DataFolder.path(), "download");
+            if (Directory.Exists(folder))
+                foreach (var file in Directory.GetFiles(folder)) File.Delete(file);
+        }
+        catch (Exception e) { Log.Error("DebugPanelScript.onClickClearLocalData异常：" + e.Message); }
+        ToastScript.show("数据已清空，请重启app");
+    }
+
+    public void onClickMusicAdd5s()
+    {
+        if (!isInGame()) { ToastScript.show("当前不在游戏内"); return; }
+        seekMusicBy?.Invoke(5f);
+    }
+
+    public void onClickToEnd()
+    {
+        if (!isInGame()) { ToastScript.show("当前不在游戏内"); return; }
+        isWuDi = true;
+        isAutoRun = true;
+        seekToEnd?.Invoke();
+    }
+
+    public void onClickDie() { if (isInGame()) gameOver?.Invoke(false); }
+    public void onClickGameOver() { if (isInGame()) gameOver?.Invoke(true); }
+    public void onClickAd() { }
+    public void onClickABTest() { }
+    public void onClickUnlockScene() { }
+
+    private bool flip(string node, string on, string off)
+    {
+        var label = SceneObject.Find(node);
+        bool now = MenuUi.getText(label) != on;
+        MenuUi.setText(label, now ? on : off);
+        return now;
+    }
+
+    public void onClickWuDi() => isWuDi = flip("btns/btn_wudi/Text", "无敌:开", "无敌:关");
+    public void onClickSanXing() => isSanXing = flip("btns/btn_sanxing/Text", "三星:开", "三星:关");
+    public void onClickFPS() => isShowFPS = flip("btns/btn_fps/Text", "FPS开", "FPS关");
+
+    public void onClickAutoRun()
+    {
+        bool on = flip("btns/btn_autoRun/Text", "自动:开", "自动:关");
+        isAutoRun = on;
+        isWuDi = on;
+    }
+
+    public void onClickLvJing()
+    {
+        var label = SceneObject.Find("btns/btn_lvjing/Text");
+        string now = MenuUi.getText(label);
+        if (now == "滤镜:开") { MenuUi.setText(label, "滤镜:关"); isOpenLvJing = false; }
+        else if (now == "滤镜:关") { MenuUi.setText(label, "滤镜:开"); isOpenLvJing = true; }
+    }
+
+    public void onClickSpeed()
+    {
+        var label = SceneObject.Find("btns/btn_speed/Text");
+        string next = MenuUi.getText(label) switch { "20" => "30", "30" => "40", _ => "20" };
+        MenuUi.setText(label, next);
+        block_juli_beishu = int.Parse(next, System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Velmora.Engine;
+using Color = Velmora.Engine.Color;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// Opens the main screen on its own: the three canvases, the UI camera and a hero stage, with a
+/// stand-in game that goes straight to the result screen ("main-test"), or the result screen
+/// after a made-up game ("result-test").
+/// </summary>
+public static class MainTestScene
+{
+    public static void Build() => Build(openResult: false);
+
+    public static void BuildResult() => Build(openResult: true);
+
+    /// <summary>The main screen with the debug panel swiped open.</summary>
+    public static void BuildDebug()
+    {
+        Build(openResult: false);
+        DebugPanelButtons.s_instance?.checkSwipe(new Vector2(-200, 650), new Vector2(100, 650));
+    }
+
+    private static void Build(bool openResult)
+    {
+        TemplateRegistry.RegisterAll();
+        GameData.init();
+        LocalDataScript.setLocalData("isGuided", 1);
+
+        RenderSettings.AmbientColor = new Color(0.4f, 0.36f, 0.55f);
+        var sun = new SceneObject("Light");
+        sun.Transform.EulerAngles = new Vector3(35, 150, 0);
+        sun.AddComponent<Light>().Color = new Color(1f, 0.9f, 0.78f);
+
+        var stage = BuildStage();
+        MenuLinks.heroStage = () => stage;
+
+        var uiCamObj = new SceneObject("UICamera");
+        uiCamObj.Transform.Position = new Vector3(0, 0, -1000);
+        var uiCam = uiCamObj.AddComponent<Camera>();
+        uiCam.Orthographic = true;
+        uiCam.OrthographicSize = 7.8f;
+        uiCam.Depth = 10;
+        uiCam.ClearFlags = CameraClearFlags.DepthOnly;
+        uiCam.CullingMask = 0;
+        uiCam.NearClip = 0.1f;
+        uiCam.FarClip = 200f;
+        Canvas.Create("Canvas_bg", -10, uiCam);
+        var canvas = Canvas.Create("Canvas", 0, uiCam);
+        var high = Canvas.Create("Canvas_High", 10, uiCam);
+        MenuLinks.isDebug = () => true;
+        CommonUtil.createObjFromTemplate(high.SceneObject, "Prefabs/Debug/DebugPanel");
+
+        var block = RectTransform.Create("BlockTouch", canvas.SceneObject);
+        block.Stretch();
+        block.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.001f);
+        block.SceneObject.AddComponent<BlockTouch>();
+
+        var main = CommonUtil.createObjFromTemplate(canvas.SceneObject, "Prefabs/Layers/MainLayer");
+        MenuLinks.openGameLoad = (songId, mode, isRetry) => StandInGame(canvas.SceneObject, main, stage, songId, mode);
+        if (openResult) StandInGame(canvas.SceneObject, main, stage, 1001, GameMode.Normal);
+    }
+
+    /// <summary>A game that ends at once: the menu hides and the result screen opens with fixed figures.</summary>
+    private static void StandInGame(SceneObject canvas, SceneObject? main, SceneObject stage, int songId, GameMode mode)
+    {
+        main?.SetActive(false);
+        stage.SetActive(false);
+        var row = SongListEntity.getInstance().getDataBySongId(songId);
+        ResultLinks.facts = () => new GameOverFacts
+        {
+            songID = songId, songName = row?.song_name ?? "", score = 1234, progress = 1f,
+            boxRewardGold = 15, keyBoxCount = 2, starBoxCount = 2,
+        };
+        var result = CommonUtil.createObjFromTemplate(canvas, "Prefabs/Layers/GameResult");
+        result?.GetComponent<GameResultScript>()?.init(mode, true);
+    }
+
+    private static SceneObject BuildStage()
+    {
+        var stage = new SceneObject("MainLayerPlayer");
+        var camPoint = new SceneObject("main_camera_point", stage);
+        camPoint.Transform.LocalPosition = new Vector3(0, 0, 0);
+        var cam = new SceneObject("Camera", camPoint);
+        cam.Transform.LocalPosition = new Vector3(0, 1.05f, 9.6f);
+        cam.Transform.LocalEulerAngles = new Vector3(4, 180, 0);
+        var c = cam.AddComponent<Camera>();
+        c.FieldOfView = 38f;
+        c.BackgroundColor = new Color(0.09f, 0.07f, 0.24f);
+        c.Depth = 0;
+
+        var point = new SceneObject("hero_point", stage);
+        point.Transform.LocalPosition = new Vector3(0, 1.25f, 0);
+        point.Transform.LocalScale = new Vector3(0.5f);
+        point.AddComponent<RotateControl>();
+        var disc = new SceneObject("stage_disc", stage);
+        disc.Transform.LocalPosition = new Vector3(0, 1.16f, 0);
+        disc.Transform.LocalScale = new Vector3(0.55f, 0.4f, 0.55f);
+        disc.AddComponent<MeshRenderer>().Set(Primitives.Cylinder(1.4f, 0.3f, 24),
+            new Material(new Color(0.32f, 0.27f, 0.6f)) { EmissiveColor = new Color(0.12f, 0.08f, 0.25f) });
+        var ring = new SceneObject("stage_ring", stage);
+        ring.Transform.LocalPosition = new Vector3(0, 1.23f, 0);
+        ring.Transform.LocalScale = new Vector3(0.55f, 1f, 0.55f);
+        ring.AddComponent<MeshRenderer>().Set(Primitives.Cylinder(1.5f, 0.04f, 24),
+            new Material(new Color(1f, 0.8f, 0.4f)) { EmissiveColor = new Color(0.7f, 0.5f, 0.15f), Lit = false });
+        return stage;
+    }
+}

@@ -1,0 +1,258 @@
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>The song panel: three tabs over a list built one item per 0.03 s behind an input blocker.</summary>
+public partial class MainLayerScript
+{
+    public SceneObject? songInfoDemo;
+    public SceneObject? songListContent;
+    public List<SongListData> list_waitAddSong = new();
+    public SceneObject? curTryListen;
+    public SpriteAtlas? atlas_songicon;
+    /// <summary>Height of one item in the list, gap included.</summary>
+    public float songItemHeight = 196f;
+
+    private static readonly Color Purple = new(0.77254903f, 0.5882353f, 0.89411765f);
+
+    public void showTabSongType(int index)
+    {
+        if (index is >= 0 and <= 2)
+        {
+            var tabs = new[] { btn_main, btn_hot, btn_Favorites };
+            for (int i = 0; i < 3; i++)
+            {
+                var text = tabs[i]?.Find("Text")?.GetComponent<Text>();
+                if (text != null) text.Color = i == index ? Color.White : Purple;
+                MenuUi.setSprite(tabs[i], atlas_main, i == index ? "tab_bg1" : "tab_bg2");
+                MenuUi.setShow(tabs[i]?.Find("Image"), i == index);
+            }
+        }
+        showSongList(index);
+    }
+
+    public void showSongList(int index)
+    {
+        var entity = SongListEntity.getInstance();
+        List<SongListData> rows = index switch
+        {
+            0 => entity.dataList,
+            1 => entity.hotSongList,
+            2 => entity.dataList.Where(r => GameData.getLocalSongData(r.song_id) is { isLike: 1 }).ToList(),
+            _ => new List<SongListData>(),
+        };
+        if (!MenuLinks.isCanUseIllegal())
+            for (int i = rows.Count - 1; i >= 0; i--)
+                if (rows[i].isIllegal == 1) rows.RemoveAt(i);
+
+        if (songListContent != null)
+            foreach (var child in songListContent.Children.ToList()) SceneObject.Destroy(child);
+        _songItems = 0;
+        list_waitAddSong.Clear();
+        list_waitAddSong.AddRange(rows);
+        resizeContent(rows.Count);
+
+        blockTouch?.SetActive(true);
+        CancelInvoke(nameof(onInvoke_addSong));
+        InvokeRepeating(nameof(onInvoke_addSong), 0.03f, 0.03f);
+    }
+
+    private int _songItems;
+
+    private void resizeContent(int count)
+    {
+        var rect = songListContent?.Transform as RectTransform;
+        if (rect != null) rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, count * songItemHeight + 20);
+    }
+
+    public void onInvoke_addSong()
+    {
+        if (list_waitAddSong.Count == 0)
+        {
+            blockTouch?.SetActive(false);
+            CancelInvoke(nameof(onInvoke_addSong));
+            return;
+        }
+        var row = list_waitAddSong[0];
+        try
+        {
+            if (songInfoDemo == null || songListContent == null) return;
+            var item = SceneObject.Instantiate(songInfoDemo, songListContent);
+            item.Name = MenuUi.dec(row.song_id);
+            item.SetActive(true);
+            if (item.Transform is RectTransform rt)
+                rt.AnchoredPosition = new System.Numerics.Vector2(rt.AnchoredPosition.X, -10 - _songItems * songItemHeight);
+            _songItems++;
+
+            MenuUi.setText(item.Find("name"), row.song_name ?? "");
+            MenuUi.setText(item.Find("singer"), row.song_act ?? "");
+            if (row.is_hot == 0) MenuUi.hide(item.Find("hot"));
+            if (atlas_songicon?.GetSprite(row.song_icon ?? "") != null) MenuUi.setSprite(item.Find("icon"), atlas_songicon, row.song_icon!);
+
+            var record = GameData.getLocalSongData(row.song_id);
+            if (record != null) setStars(item, record);
+            MenuUi.setText(item.Find("icon/Text_index"), MenuUi.dec(row.id));
+
+            MenuUi.button(item.Find("btn_try"))?.OnClick.RemoveAllListeners();
+
+            var heart = item.Find("icon/btn_aixin");
+            if (record != null) setHeart(heart, record);
+            int songId = row.song_id;
+            MenuUi.bind(heart, () => onClickHeart(songId, heart));
+
+            setSongIsUnlock(row.song_id, item, record);
+        }
+        catch (Exception e)
+        {
+            Log.Error("MainLayerScript.onInvoke_addSong异常：" + e);
+        }
+        finally
+        {
+            if (list_waitAddSong.Count > 0 && ReferenceEquals(list_waitAddSong[0], row)) list_waitAddSong.RemoveAt(0);
+        }
+    }
+
+    private void setStars(SceneObject item, LocalSongData record)
+    {
+        for (int i = 1; i <= 3; i++)
+            MenuUi.setSprite(item.Find("aixin" + i), atlas_main, record.starNum >= i ? "main_MusicList_star1" : "main_MusicList_star2");
+    }
+
+    private void setHeart(SceneObject? heart, LocalSongData record) =>
+        MenuUi.setSprite(heart?.Find("Image"), atlas_main, record.isLike == 1 ? "main_MusicList_heart1" : "main_MusicList_heart2");
+
+    private void onClickHeart(int songId, SceneObject? heart)
+    {
+        var record = GameData.getLocalSongData(songId);
+        if (record != null) record.isLike = record.isLike == 1 ? 0 : 1;
+        else record = new LocalSongData(songId) { isLike = 1 };
+        GameData.changeLocalSongData(record);
+        setHeart(heart, record);
+        AnalyticsUtil.LogEvent("Song_" + songId + (record.isLike == 1 ? "Favorite" : "CancelFavorite"));
+    }
+
+    public void setSongIsUnlock(int song_id, SceneObject? demo, LocalSongData? localSongData)
+    {
+        if (demo == null)
+        {
+            demo = songListContent?.Find(MenuUi.dec(song_id));
+            if (demo == null) return;
+        }
+        localSongData ??= GameData.getLocalSongData(song_id);
+        var btnPlay = demo.Find("btn_play");
+        var btnAd = demo.Find("btn_buy_ad");
+        var btnGold = demo.Find("btn_buy_gold");
+        var heart = demo.Find("icon/btn_aixin");
+        MenuUi.hide(btnPlay);
+        MenuUi.hide(btnAd);
+        MenuUi.hide(btnGold);
+        MenuUi.hide(demo.Find("lvUnlock"));
+
+        var entity = SongListEntity.getInstance();
+        if (localSongData is { isUnlock: 1 } || entity.checkUnlockType(song_id, Consts.SongUnlockType.Free) == 1)
+        {
+            MenuUi.show(btnPlay);
+            bindPlay(btnPlay, song_id);
+            if (heart != null) MenuUi.show(heart);
+            return;
+        }
+        int gold = entity.checkUnlockType(song_id, Consts.SongUnlockType.Gold);
+        int ad = entity.checkUnlockType(song_id, Consts.SongUnlockType.ad);
+        int lv = entity.checkUnlockType(song_id, Consts.SongUnlockType.Lv);
+        if (heart != null) MenuUi.hide(heart);
+        if (gold > 0)
+        {
+            MenuUi.show(btnGold);
+            MenuUi.setText(btnGold?.Find("Text"), MenuUi.dec(gold));
+            MenuUi.bind(btnGold, () => onClickGoldUnlock(song_id, gold, demo));
+        }
+        else if (lv > 0)
+        {
+            MenuUi.show(demo.Find("lvUnlock"));
+            MenuUi.setText(demo.Find("lvUnlock/Text"), "Lv" + lv);
+        }
+        if (ad > 0)
+        {
+            MenuUi.show(btnAd);
+            MenuUi.bind(btnAd, () => onClickAdUnlock(song_id, demo));
+        }
+        else if (gold > 0 && btnGold != null && btnAd != null)
+            btnGold.Transform.LocalPosition = btnAd.Transform.LocalPosition;
+    }
+
+    private void bindPlay(SceneObject? btnPlay, int songId) =>
+        MenuUi.bind(btnPlay, () => { MenuUi.playBtn(); enterGame(songId, GameMode.Normal, false); });
+
+    private void markUnlocked(int songId, SceneObject demo)
+    {
+        var btnPlay = demo.Find("btn_play");
+        bindPlay(btnPlay, songId);
+        var record = GameData.getLocalSongData(songId) ?? new LocalSongData(songId);
+        record.isUnlock = 1;
+        GameData.changeLocalSongData(record);
+        MenuUi.show(btnPlay);
+        MenuUi.hide(demo.Find("btn_buy_ad"));
+        MenuUi.hide(demo.Find("btn_buy_gold"));
+        var heart = demo.Find("icon/btn_aixin");
+        if (heart != null) MenuUi.show(heart);
+    }
+
+    private void onClickGoldUnlock(int songId, int price, SceneObject demo)
+    {
+        AnalyticsUtil.LogEventWithParam("click_mainpage_diamondunlock", new Dictionary<string, string> { ["SONG_NAME"] = MenuUi.dec(songId) });
+        MenuUi.playBtn();
+        if (GameData.getBaseData(BaseData.jinbi) < price)
+        {
+            ToastScript.show(LanguageManager.getValueByKey("no_gold"));
+            onClickAddJinBi();
+            return;
+        }
+        markUnlocked(songId, demo);
+        GameData.changeBaseData(BaseData.jinbi, -price, "主界面解锁歌曲", true);
+        enterGame(songId, GameMode.Normal, false);
+        AnalyticsUtil.LogEvent("普通_歌曲" + songId + "金币解锁");
+    }
+
+    private void onClickAdUnlock(int songId, SceneObject demo)
+    {
+        AnalyticsUtil.LogEventWithParam("click_mainpage_adunlock", new Dictionary<string, string> { ["SONG_NAME"] = MenuUi.dec(songId) });
+        MenuUi.playBtn();
+        var btn = MenuUi.button(demo.Find("btn_buy_ad"));
+        bool started = MenuLinks.showVideo(SceneObject, btn, isWatchAdEnd =>
+        {
+            if (!isWatchAdEnd || !demo) return;
+            markUnlocked(songId, demo);
+            enterGame(songId, GameMode.Normal, false);
+            AnalyticsUtil.LogEvent("普通_歌曲" + songId + "视频解锁");
+        }, "song", "homepage");
+        if (!started) ToastScript.show(LanguageManager.getValueByKey("no_ad"));
+    }
+
+    public void refreshSongItem(int songId)
+    {
+        var item = songListContent?.Find(MenuUi.dec(songId));
+        if (item == null) return;
+        var record = GameData.getLocalSongData(songId);
+        if (record == null) return;
+        setStars(item, record);
+        setHeart(item.Find("icon/btn_aixin"), record);
+    }
+
+    public void tryListenMusic(SceneObject img)
+    {
+        if (curTryListen != null && curTryListen != img) pauseListenMusic(curTryListen);
+        curTryListen = img;
+        MenuUi.setSprite(img, atlas_main, "bf2");
+    }
+
+    public void pauseListenMusic(SceneObject img)
+    {
+        try { AudioScript.getAudioScript().pauseMusic(); }
+        catch (Exception e) { Log.Error("MainLayerScript.pauseListenMusic异常：" + e.Message); }
+        MenuUi.setSprite(img, atlas_main, "bf");
+    }
+
+    public void tryListenMusic(int songId) { }
+
+    public bool checkCanPlayTryMusic() => SceneObject.ActiveInHierarchy;
+}

@@ -1,0 +1,520 @@
+using System.Numerics;
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// The screen after a game: score and gold count up, stars fly in, keys fill their slots, two
+/// songs are recommended, and the buttons lead back, to a replay, to the shop or to the next song.
+/// </summary>
+public class GameResultScript : Component
+{
+    public static GameResultScript? s_instance;
+
+    public string timerEventName = "EnemyEffect";
+    public SpriteAtlas? atlas_gameResult;
+    public SceneObject? panel_normal, panel_top;
+    public SceneObject? text_zuanshi, text_jinbi, text_lv, text_atk;
+    public SceneObject? btn_back, btn_replay, btn_shop, btn_box;
+    public List<SongListData> tuijianSongList = new();
+    public int songID;
+    public GameMode gameMode;
+    public int jinbiRewardCount;
+    public int zuanshiRewardCount;
+    public Tween? seq_box;
+    /// <summary>Seconds the touch blocker stays up while the count-ups run (the experience bar takes it down when it is there).</summary>
+    public float blockSeconds = 1.2f;
+
+    private GameOverFacts _facts = new();
+    private bool _left;
+
+    protected override void Awake()
+    {
+        s_instance = this;
+        TimerUtil.getInstance().registerEvent(timerEventName);
+        MenuUi.bind(btn_back, onClick_main);
+        MenuUi.bind(btn_replay, onClick_replay);
+        MenuUi.bind(btn_shop, onClick_shop);
+        MenuUi.bind(btn_box, onClickBox);
+        MenuUi.bind(panel_top?.Find("gold_bg/btn_ad"), onClick_ad);
+    }
+
+    protected override void OnEnable()
+    {
+        float h = MenuLinks.liuHaiHeight();
+        var top = SceneObject.Find("top");
+        if (h > 0 && top != null) top.Transform.LocalPosition -= new Vector3(0, h, 0);
+    }
+
+    protected override void OnDestroy()
+    {
+        seq_box?.Kill();
+        try { ResultLinks.banner?.Invoke(false); } catch (Exception e) { Log.Error("GameResultScript.OnDestroy异常：" + e.Message); }
+        if (!TimerUtil.isDestroy && TimerUtil.s_instance != null) TimerUtil.s_instance.cancelEvent(timerEventName);
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    public void init(GameMode mode, bool result)
+    {
+        try
+        {
+            _facts = ResultLinks.facts() ?? new GameOverFacts();
+            if (mode == GameMode.Normal)
+            {
+                BlockTouch.s_instance?.setIsShow(true);
+                // The experience bar takes the blocker down when it stops; until it exists the blocker
+                // comes down once the count-ups are through, so the buttons are never locked for good.
+                Invoke(nameof(endBlock), blockSeconds);
+            }
+            atlas_gameResult = AtlasUtil.getAtlas_gameResult();
+            songID = _facts.songID;
+            gameMode = mode;
+            var row = SongListEntity.getInstance().getDataBySongId(songID);
+
+            int percent = result ? 100 : (int)MathF.Floor(Math.Clamp(_facts.progress, 0, 1) * 100f);
+            int stars = _facts.starBoxCount;
+            AnalyticsUtil.LogEventWithParam("enter_overpage", new Dictionary<string, string>
+            {
+                ["SONG_NAME"] = _facts.songName,
+                ["percent"] = MenuUi.dec(percent),
+                ["star"] = MenuUi.dec(stars),
+                ["is_replay"] = _facts.isReplay ? "Yes" : "No",
+            });
+            if (GameData.getIsNewUser())
+            {
+                string? rookie = GameData.getPlayCount() switch { 0 => "rookie_overpage", 1 => "rookie_secondoverpage", 2 => "rookie_thirdoverpage", _ => null };
+                if (rookie != null) AnalyticsUtil.LogEventWithParam(rookie, new Dictionary<string, string> { ["Star"] = MenuUi.dec(stars) });
+            }
+
+            if (mode == GameMode.Normal)
+            {
+                if (_facts.isGuide) _facts.score = 1000;
+                panel_normal?.SetActive(true);
+                MenuUi.setText(panel_top?.Find("Text_name"), row?.song_name ?? _facts.songName);
+                countUp(panel_top?.Find("Text_score"), "", _facts.score);
+                if (_facts.score > 0) playSound("Audios/scoreJump", 2f);
+
+                int gold = Math.Max(_facts.boxRewardGold, 1) + _facts.score / 10;
+                countUp(panel_top?.Find("gold_bg/Text"), "+", gold);
+                countUp(panel_top?.Find("gold_bg/btn_ad/Text"), "+", 2 * gold);
+                jinbiRewardCount = gold;
+                GameData.changeBaseData(BaseData.jinbi, gold, "结算");
+
+                var fill = panel_top?.Find("progress/Image")?.GetComponent<Image>();
+                if (fill != null) fill.FillAmount = percent / 100f;
+                MenuUi.setText(panel_top?.Find("progress/Text"), percent + "%");
+
+                GameData.setKeyCount(_facts.keyBoxCount);
+                for (int i = 1; i <= GameData.getKeyCount(); i++)
+                {
+                    var slot = SceneObject.Find("Normal/keys/key" + i);
+                    if (slot == null) continue;
+                    MenuUi.setSprite(slot, atlas_gameResult, i < 3 ? "key_l" : "box");
+                    if (i == 3)
+                        seq_box = Tween.Sequence()
+                            .Append(slot.Transform.ScaleTo(1.5f, 0.5f).SetEase(Ease.Linear))
+                            .Append(slot.Transform.ScaleTo(1f, 0.5f).SetEase(Ease.Linear))
+                            .SetLoops(-1, LoopType.Restart).SetTarget(slot.Transform);
+                    slot.GetComponent<Image>()?.SetNativeSize();
+                }
+                // Experience and level rewards are not on this screen yet: no level-up, so the chest comes at once.
+                onClickBox();
+                refreshTopUI();
+
+                GameData.changeBaseData(BaseData.star, stars, "结算");
+                var record = GameData.getLocalSongData(songID);
+                if (record != null)
+                {
+                    record.playCount++;
+                    bool raised = stars > record.starNum;
+                    if (raised) record.starNum = stars;
+                    GameData.changeLocalSongData(record);
+                    if (raised) MainLayerScript.s_instance?.refreshSongItem(songID);
+                }
+                else
+                {
+                    GameData.changeLocalSongData(new LocalSongData(songID) { starNum = stars, playCount = 1 });
+                    MainLayerScript.s_instance?.refreshSongItem(songID);
+                }
+                showStars(stars);
+                recommend();
+            }
+
+            int c = GameData.addPlayCount();
+            if (isRewardGame(c))
+            {
+                MenuUi.hide(panel_normal?.Find("btn_next/Image"));
+                var text = panel_normal?.Find("btn_next/Text");
+                if (text != null) text.Transform.LocalPosition = Vector3.Zero;
+            }
+            try
+            {
+                ResultLinks.banner?.Invoke(true);
+                var (p, n) = ResultLinks.adCadence();
+                if (c >= n && p != 0 && (p == 1 || (p > 1 && c % p == 0))) ResultLinks.interstitial?.Invoke("settlement");
+            }
+            catch (Exception e) { Log.Error("aa  " + e); }
+        }
+        catch (Exception e)
+        {
+            Log.Error("bb  " + e);
+        }
+    }
+
+    public void endBlock() => BlockTouch.s_instance?.setIsShow(false);
+
+    public static bool isRewardGame(int c) => c == 2 || (c >= 5 && (c - 2) % 3 == 0);
+
+    private void countUp(SceneObject? o, string prefix, int value)
+    {
+        if (o == null) return;
+        var anim = o.GetComponent<NumAddAnimation>() ?? o.AddComponent<NumAddAnimation>();
+        anim.text ??= UiText.of(o) ?? new TextLabel(o.GetComponent<Text>());
+        anim.init(prefix, value);
+    }
+
+    /// <summary>Writes a number into the engine text of a count-up.</summary>
+    private sealed class TextLabel : ITextLabel
+    {
+        private readonly Text? _t;
+        public TextLabel(Text? t) => _t = t;
+        public string text { get => _t?.Value ?? ""; set { if (_t != null) _t.Value = value; } }
+    }
+
+    private static void playSound(string path, float volume)
+    {
+        try { AudioScript.getAudioScript().playSound(path, volume); }
+        catch (Exception e) { Log.Error("GameResultScript.playSound异常：" + e.Message); }
+    }
+
+    private void showStars(int n)
+    {
+        for (int d = 1; d <= 3; d++)
+        {
+            var img = SceneObject.Find("top/star" + d + "/Image");
+            if (img == null) continue;
+            if (n < d)
+            {
+                MenuUi.hide(img);
+                continue;
+            }
+            img.Transform.LocalScale = new Vector3(4);
+            var g = img.GetComponent<Image>();
+            if (g != null) g.Color = new Color(1, 1, 1, 0);
+            img.Transform.LocalEulerAngles = new Vector3(0, 0, 60);
+            int star = d;
+            TimerUtil.getInstance().delayTime(timerEventName, 0.3f * (d - 1), () =>
+            {
+                if (!img) return;
+                playSound("Audios/star" + star, 1f);
+                img.Transform.ScaleTo(1f, 0.4f);
+                g?.ColorTo(Color.White, 0.4f);
+                img.Transform.LocalRotateTo(Vector3.Zero, 0.4f);
+            });
+        }
+    }
+
+    public void refreshTopUI()
+    {
+        MenuUi.setText(text_zuanshi, MenuUi.dec(GameData.getBaseData(BaseData.zuanshi)));
+        MenuUi.setText(text_jinbi, MenuUi.dec(GameData.getBaseData(BaseData.jinbi)));
+        MenuUi.setText(text_lv, MenuUi.dec(HeroExpEntity.getInstance().getCurDataByExp(GameData.getExp())?.Lv ?? 1));
+        MenuUi.setText(text_atk, MenuUi.dec(GameData.getAllAtk()));
+    }
+
+    // ---------- recommended songs ----------
+
+    private void hideCards()
+    {
+        MenuUi.hide(panel_normal?.Find("TuiJianSongInfo1"));
+        MenuUi.hide(panel_normal?.Find("TuiJianSongInfo2"));
+        MenuUi.hide(panel_normal?.Find("btn_next"));
+    }
+
+    private void recommend()
+    {
+        try
+        {
+            var all = SongListEntity.getInstance().dataList;
+            var candidates = all.Where(r =>
+            {
+                var rec = GameData.getLocalSongData(r.song_id);
+                var fields = (r.unlocktype ?? "").Split('&');
+                return (rec == null || rec.playCount < 1) && fields.Length >= 4 && fields[3] == "0";
+            }).ToList();
+            if (candidates.Count <= 1) candidates = all.ToList();
+            if (candidates.Count < 2)
+            {
+                hideCards();
+                return;
+            }
+            tuijianSongList = candidates.Take(2).ToList();
+            var icons = AtlasUtil.getAtlas_songicon();
+            for (int j = 1; j <= 2; j++)
+            {
+                var card = panel_normal?.Find("TuiJianSongInfo" + j);
+                if (card == null) continue;
+                var row = tuijianSongList[j - 1];
+                MenuUi.setText(card.Find("name"), row.song_name ?? "");
+                MenuUi.setText(card.Find("singer"), row.song_act ?? "");
+                if (icons?.GetSprite(row.song_icon ?? "") != null) MenuUi.setSprite(card.Find("icon"), icons, row.song_icon!);
+                setSongIsUnlock(row.song_id, card, j == 1);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("GameResultScript.recommend异常：" + e);
+            hideCards();
+        }
+    }
+
+    public void setSongIsUnlock(int song_id, SceneObject demo, bool isNext)
+    {
+        try
+        {
+            var btnPlay = demo.Find("btn_play");
+            var btnAd = demo.Find("btn_buy_ad");
+            var btnGold = demo.Find("btn_buy_gold");
+            MenuUi.hide(btnPlay);
+            MenuUi.hide(btnAd);
+            MenuUi.hide(btnGold);
+            var btnNext = panel_normal?.Find("btn_next");
+            var entity = SongListEntity.getInstance();
+            if (GameData.getLocalSongData(song_id) is { isUnlock: 1 } || entity.checkUnlockType(song_id, Consts.SongUnlockType.Free) == 1)
+            {
+                MenuUi.show(btnPlay);
+                MenuUi.bind(btnPlay, () => { MenuUi.playBtn(); enterGame(song_id); });
+                if (isNext)
+                {
+                    MenuUi.hide(btnNext?.Find("Image"));
+                    var text = btnNext?.Find("Text");
+                    if (text != null) text.Transform.LocalPosition = Vector3.Zero;
+                    MenuUi.bind(btnNext, () =>
+                    {
+                        AnalyticsUtil.LogEvent("click_overpage_next");
+                        var b = MenuUi.button(btnNext);
+                        if (b != null) b.Interactable = false;
+                        if (!checkEnterRewardModel()) enterGame(song_id);
+                    });
+                }
+                return;
+            }
+            int price = entity.checkUnlockType(song_id, Consts.SongUnlockType.Gold);
+            int video = entity.checkUnlockType(song_id, Consts.SongUnlockType.ad);
+            if (price > 0)
+            {
+                MenuUi.show(btnGold);
+                MenuUi.setText(btnGold?.Find("Text"), MenuUi.dec(price));
+                MenuUi.bind(btnGold, () => buyWithGold(song_id, price, demo));
+            }
+            if (video > 0)
+            {
+                MenuUi.show(btnAd);
+                MenuUi.bind(btnAd, () => unlockByVideo(song_id, demo));
+                if (isNext)
+                    MenuUi.bind(btnNext, () =>
+                    {
+                        AnalyticsUtil.LogEvent("click_overpage_next");
+                        MenuUi.playBtn();
+                        var b = MenuUi.button(btnNext);
+                        if (b != null) b.Interactable = false;
+                        if (checkEnterRewardModel()) return;
+                        bool ok = MenuLinks.showVideo(SceneObject, b, watched => { if (watched) unlocked(song_id, demo, "视频解锁"); }, "song", "settlement");
+                        if (!ok)
+                        {
+                            if (b != null) b.Interactable = true;
+                            ToastScript.show(LanguageManager.getValueByKey("no_ad"));
+                        }
+                    });
+            }
+            else if (price > 0 && btnGold != null && btnAd != null)
+                btnGold.Transform.LocalPosition = btnAd.Transform.LocalPosition;
+        }
+        catch (Exception e)
+        {
+            Log.Error("GameResultScript.setSongIsUnlock异常：" + e);
+            hideCards();
+        }
+    }
+
+    private void unlocked(int song_id, SceneObject demo, string how)
+    {
+        var record = GameData.getLocalSongData(song_id) ?? new LocalSongData(song_id);
+        record.isUnlock = 1;
+        GameData.changeLocalSongData(record);
+        MenuUi.show(demo.Find("btn_play"));
+        MenuUi.hide(demo.Find("btn_buy_ad"));
+        MenuUi.hide(demo.Find("btn_buy_gold"));
+        MainLayerScript.s_instance?.setSongIsUnlock(song_id, null, null);
+        enterGame(song_id);
+        AnalyticsUtil.LogEvent("普通_歌曲" + song_id + how);
+    }
+
+    private void buyWithGold(int song_id, int price, SceneObject demo)
+    {
+        MenuUi.playBtn();
+        if (GameData.getBaseData(BaseData.jinbi) < price)
+        {
+            ToastScript.show(LanguageManager.getValueByKey("no_gold"));
+            return;
+        }
+        var record = GameData.getLocalSongData(song_id) ?? new LocalSongData(song_id);
+        record.isUnlock = 1;
+        GameData.changeLocalSongData(record);
+        MenuUi.show(demo.Find("btn_play"));
+        MenuUi.hide(demo.Find("btn_buy_ad"));
+        MenuUi.hide(demo.Find("btn_buy_gold"));
+        GameData.changeBaseData(BaseData.jinbi, -price, "主界面解锁歌曲");
+        MainLayerScript.s_instance?.setSongIsUnlock(song_id, null, null);
+        enterGame(song_id);
+        AnalyticsUtil.LogEvent("普通_歌曲" + song_id + "金币解锁");
+    }
+
+    private void unlockByVideo(int song_id, SceneObject demo)
+    {
+        AnalyticsUtil.LogEventWithParam("click_overpage_adunlock", new Dictionary<string, string> { ["SONG_NAME"] = MenuUi.dec(song_id) });
+        MenuUi.playBtn();
+        var b = MenuUi.button(demo.Find("btn_buy_ad"));
+        if (b != null) b.Interactable = false;
+        bool ok = MenuLinks.showVideo(SceneObject, b, watched =>
+        {
+            if (b != null) b.Interactable = true;
+            if (watched) unlocked(song_id, demo, "视频解锁");
+        }, "song", "settlement");
+        if (!ok)
+        {
+            if (b != null) b.Interactable = true;
+            ToastScript.show(LanguageManager.getValueByKey("no_ad"));
+        }
+    }
+
+    // ---------- leaving ----------
+
+    private string songName => _facts.songName;
+
+    /// <summary>Clears the level and runs <paramref name="next"/> once the hero is gone (at once when there is no hero).</summary>
+    private void leave(Action? next)
+    {
+        if (_left) return;
+        _left = true;
+        bool queued = next != null && ResultLinks.setHeroOnDestroy != null && ResultLinks.setHeroOnDestroy(next);
+        try { ResultLinks.clearGame?.Invoke(); }
+        catch (Exception e) { Log.Error("GameResultScript.leave异常：" + e); }
+        SceneObject.Destroy();
+        if (next != null && !queued) next();
+    }
+
+    public void onClick_main()
+    {
+        AnalyticsUtil.LogEventWithParam("click_overpage_back", new Dictionary<string, string> { ["SONG_NAME"] = songName });
+        MenuUi.playBtn();
+        if (checkEnterRewardModel()) return;
+        ResultLinks.showMainBackground?.Invoke();
+        var mode = gameMode;
+        leave(null);
+        var main = MainLayerScript.s_instance;
+        if (main != null)
+        {
+            main.resumeShow(Consts.LayerChildPanel.main);
+            if (mode == GameMode.Career) main.onClickCareer();
+            else main.onClickSongList();
+        }
+        if (GameData.getIsNewUser()) AnalyticsUtil.LogEvent("Lose_" + GameData.getPlayCountStr() + "BackToMain");
+        if (LocalDataScript.getLocalData("isShowedReview", 0) == 0) ResultLinks.openReview?.Invoke();
+        else if (GameData.getShowListData().Count > 0) ResultLinks.openGoldSong?.Invoke();
+    }
+
+    public void onClick_replay()
+    {
+        AnalyticsUtil.LogEventWithParam("click_overpage_replay", new Dictionary<string, string> { ["SONG_NAME"] = songName });
+        MenuUi.playBtn();
+        if (GameData.getIsNewUser()) AnalyticsUtil.LogEvent("Lose_" + GameData.getPlayCountStr() + "Replay");
+        int id = songID;
+        var mode = gameMode;
+        leave(() => MainLayerScript.s_instance?.enterGame(id, mode, true));
+    }
+
+    public void enterGame(int songId)
+    {
+        ResultLinks.showMainBackground?.Invoke();
+        leave(() => MainLayerScript.s_instance?.enterGame(songId, GameMode.Normal, false));
+    }
+
+    public void onClick_shop()
+    {
+        MenuUi.playBtn();
+        ResultLinks.showMainBackground?.Invoke();
+        leave(null);
+        var main = MainLayerScript.s_instance;
+        if (main != null)
+        {
+            main.resumeShow(Consts.LayerChildPanel.main);
+            main.onClickShop();
+        }
+    }
+
+    public bool checkEnterRewardModel()
+    {
+        int c = GameData.getPlayCount();
+        if (!isRewardGame(c) || ResultLinks.openRewardStage == null) return false;
+        leave(() =>
+        {
+            var main = MainLayerScript.s_instance;
+            if (main != null)
+            {
+                main.setMainSomeShow(false);
+                main.SceneObject.SetActive(false);
+            }
+            ResultLinks.openRewardStage?.Invoke();
+        });
+        return true;
+    }
+
+    public void onClick_ad()
+    {
+        MenuUi.playBtn();
+        if (gameMode == GameMode.Normal) AnalyticsUtil.LogEvent("普通_结算金币视频翻倍");
+        var obj = panel_top?.Find("gold_bg/btn_ad");
+        var b = MenuUi.button(obj);
+        if (b != null) b.Interactable = false;
+        bool ok = MenuLinks.showVideo(SceneObject, b, watched =>
+        {
+            if (b != null) b.Interactable = true;
+            if (!watched) return;
+            if (obj != null)
+            {
+                obj.SetActive(false);
+                MenuUi.hide(obj);
+            }
+            if (gameMode == GameMode.Normal)
+            {
+                GameData.changeBaseData(BaseData.jinbi, jinbiRewardCount, "看广告获得");
+                ToastScript.show(LanguageManager.getValueByKey("item_2") + "+" + jinbiRewardCount);
+            }
+            else
+            {
+                GameData.changeBaseData(BaseData.zuanshi, zuanshiRewardCount, "看广告获得");
+                ToastScript.show(LanguageManager.getValueByKey("item_1") + "+" + zuanshiRewardCount);
+            }
+            refreshTopUI();
+        }, "double", "settlement");
+        if (!ok)
+        {
+            if (b != null) b.Interactable = true;
+            ToastScript.show(LanguageManager.getValueByKey("no_ad"));
+        }
+    }
+
+    public void onClickBox()
+    {
+        if (GameData.getKeyCount() < 3) return;
+        // The key chest screen is not built yet: the keys stay, and the full slot keeps pulsing.
+        if (ResultLinks.openKeyChest == null) return;
+        MenuUi.playBtn();
+        ResultLinks.openKeyChest();
+        GameData.changeKeyCount(-100);
+        seq_box?.Kill();
+        var slot = SceneObject.Find("Normal/keys/key3");
+        if (slot != null) slot.Transform.LocalScale = Vector3.One;
+    }
+}

@@ -1,0 +1,53 @@
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// The result screen's ties to the level, the hero and the screens built elsewhere. Wired by
+/// their owners; unwired links do nothing.
+/// </summary>
+public static class ResultLinks
+{
+    /// <summary>The finished level's figures (score, progress, chest gold, keys, stars).</summary>
+    public static Func<GameOverFacts?> facts = () => null;
+
+    /// <summary>Clears the level: road, hero and HUD go and the main panel comes back.</summary>
+    public static Action? clearGame;
+
+    /// <summary>Puts an action into the hero's destroy hook; false when there is no hero, and the caller runs it itself.</summary>
+    public static Func<Action, bool>? setHeroOnDestroy;
+
+    /// <summary>Shows the main background canvas.</summary>
+    public static Action? showMainBackground;
+
+    /// <summary>Opens the bonus stage's loading screen.</summary>
+    public static Action? openRewardStage;
+
+    /// <summary>Shows or hides the banner ad.</summary>
+    public static Action<bool>? banner;
+
+    /// <summary>Shows an interstitial for a placement.</summary>
+    public static Action<string>? interstitial;
+
+    /// <summary>The remote configuration's interstitial cadence (PlayCount, NuPlayCount).</summary>
+    public static Func<(int playCount, int nuPlayCount)> adCadence = () => (0, 0);
+
+    /// <summary>Opens the review dialog, or the gold-song offer, after going back.</summary>
+    public static Action? openReview, openGoldSong;
+
+    /// <summary>Opens the key chest with three keys.</summary>
+    public static Action? openKeyChest;
+
+    internal static void reset()
+    {
+        facts = () => null;
+        clearGame = null;
+        setHeroOnDestroy = null;
+        showMainBackground = null;
+        openRewardStage = null;
+        banner = null;
+        interstitial = null;
+        adCadence = () => (0, 0);
+        openReview = openGoldSong = openKeyChest = null;
+    }
+}

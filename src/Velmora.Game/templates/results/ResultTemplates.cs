@@ -1,0 +1,119 @@
+using System.Numerics;
+using Velmora.Engine;
+using static Velmora.Game.UiBuild;
+using Color = Velmora.Engine.Color;
+
+namespace Velmora.Game;
+
+/// <summary>The result screen: stars, song name, score, gold with its double button, progress, key slots, two recommended songs and the buttons.</summary>
+public sealed class ResultTemplates : ITemplateSet
+{
+    public void Register() => Resources.RegisterTemplate("Prefabs/Layers/GameResult", Build);
+
+    public static SceneObject Build()
+    {
+        var gr = Atlas("gameResult");
+        var common = Atlas("common");
+        var main = Atlas("main");
+        var covers = Atlas("songicon");
+        var root = RectTransform.Create("GameResult");
+        root.Stretch();
+        var r = root.SceneObject;
+        var dim = Img(r, "dim", common, "white", Vector2.Zero, Vector2.Zero, new Color(0.04f, 0.03f, 0.12f, 0.82f));
+        dim.RectTransform.Stretch();
+        var script = r.AddComponent<GameResultScript>();
+
+        // top: the stars and the title ribbon
+        var top = Node(r, "top", new Vector2(0, 560), new Vector2(700, 300));
+        Img(top.SceneObject, "rays", gr, "light_rays", new Vector2(0, 20), new Vector2(520, 520), new Color(1, 0.9f, 0.6f, 0.35f)).RaycastTarget = false;
+        for (int d = 1; d <= 3; d++)
+        {
+            float x = (d - 2) * 170, y = d == 2 ? 50 : 10, s = d == 2 ? 170 : 140;
+            var holder = Img(top.SceneObject, "star" + d, gr, "star_big", new Vector2(x, y), new Vector2(s, s));
+            Img(holder.SceneObject, "Image", gr, "star_big_l", Vector2.Zero, new Vector2(s, s));
+        }
+        var ribbon = Img(top.SceneObject, "ribbon", gr, "ribbon", new Vector2(0, -110), new Vector2(460, 84));
+        Txt(ribbon.SceneObject, "title", Label("ui_result_title", "Results"), 40, new Vector2(0, 4), new Vector2(440, 70), Color.White);
+
+        // top bar of the player's wealth
+        var bar = Node(r, "bar", new Vector2(0, 735), new Vector2(700, 70));
+        Img(bar.SceneObject, "icon_gold", common, "icon_1", new Vector2(-120, 0), new Vector2(48, 48));
+        script.text_jinbi = Txt(bar.SceneObject, "text_jinbi", "0", 30, new Vector2(-50, 0), new Vector2(110, 50), Gold).SceneObject;
+        Img(bar.SceneObject, "icon_zuanshi", common, "icon_2", new Vector2(40, 0), new Vector2(44, 44));
+        script.text_zuanshi = Txt(bar.SceneObject, "text_zuanshi", "0", 30, new Vector2(104, 0), new Vector2(100, 50), new Color(0.6f, 0.9f, 1f)).SceneObject;
+        Img(bar.SceneObject, "lv_bg", main, "lv_bg", new Vector2(-300, 0), new Vector2(60, 60));
+        script.text_lv = Txt(bar.SceneObject, "text_lv", "1", 28, new Vector2(-300, 0), new Vector2(60, 50), Ink).SceneObject;
+        Img(bar.SceneObject, "icon_atk", main, "icon_atk", new Vector2(-236, 0), new Vector2(44, 44));
+        script.text_atk = Txt(bar.SceneObject, "text_atk", "0", 28, new Vector2(-180, 0), new Vector2(80, 50), Cream).SceneObject;
+
+        // panel_top: song, score, gold, progress
+        var pt = Img(r, "panel_top", gr, "result_panel", new Vector2(0, 180), new Vector2(660, 420));
+        script.panel_top = pt.SceneObject;
+        var p = pt.SceneObject;
+        Txt(p, "Text_name", "Song", 40, new Vector2(0, 160), new Vector2(620, 56), Gold);
+        Txt(p, "score_label", Label("ui_result_score", "Score"), 28, new Vector2(0, 108), new Vector2(300, 36), Lilac);
+        Txt(p, "Text_score", "0", 76, new Vector2(0, 50), new Vector2(600, 90), Color.White);
+        var goldBg = Img(p, "gold_bg", common, "panel_dark", new Vector2(0, -40), new Vector2(600, 90), new Color(0.08f, 0.05f, 0.2f, 0.85f));
+        Img(goldBg.SceneObject, "icon", common, "icon_1", new Vector2(-250, 0), new Vector2(66, 66)).RaycastTarget = false;
+        Txt(goldBg.SceneObject, "Text", "+0", 44, new Vector2(-120, 0), new Vector2(200, 70), Gold, TextAnchor.MiddleLeft);
+        var dbl = Btn(goldBg.SceneObject, "btn_ad", common, "btn_purple", new Vector2(170, 0), new Vector2(230, 74));
+        Img(dbl.SceneObject, "icon", common, "icon_ad", new Vector2(-80, 0), new Vector2(44, 44)).RaycastTarget = false;
+        Txt(dbl.SceneObject, "Text", "+0", 36, new Vector2(22, 0), new Vector2(160, 60), Color.White);
+        var prog = Img(p, "progress", gr, "exp_bg", new Vector2(0, -155), new Vector2(560, 36));
+        var fill = Img(prog.SceneObject, "Image", common, "white", Vector2.Zero, Vector2.Zero, new Color(1f, 0.74f, 0.25f));
+        fill.RectTransform.Stretch(8, 8, 8, 8);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        Txt(prog.SceneObject, "Text", "0%", 26, Vector2.Zero, new Vector2(200, 34), Color.White);
+        Txt(p, "progress_label", Label("ui_result_progress", "Song progress"), 24, new Vector2(0, -112), new Vector2(400, 30), Lilac);
+
+        // Normal: keys; panel_normal: recommended songs and the next button
+        var normal = Node(r, "Normal", new Vector2(0, -110), new Vector2(660, 130));
+        var keys = Node(normal.SceneObject, "keys", Vector2.Zero, new Vector2(660, 130));
+        Txt(keys.SceneObject, "caption", Label("ui_result_keys", "Collect 3 keys to open a chest"), 24, new Vector2(0, -56), new Vector2(600, 30), Lilac);
+        for (int i = 1; i <= 3; i++)
+        {
+            var slot = Btn(keys.SceneObject, "key" + i, gr, i < 3 ? "key_grey" : "box_closed", new Vector2((i - 2) * 130, 10), new Vector2(96, 96));
+            if (i == 3) script.btn_box = slot.SceneObject;
+        }
+        var pn = Node(r, "panel_normal", new Vector2(0, -400), new Vector2(680, 420));
+        script.panel_normal = pn.SceneObject;
+        Txt(pn.SceneObject, "heading", Label("ui_result_recommend", "Recommended"), 28, new Vector2(0, 178), new Vector2(400, 36), Gold);
+        for (int j = 1; j <= 2; j++) Card(pn.SceneObject, "TuiJianSongInfo" + j, new Vector2(j == 1 ? -168 : 168, 36), common, main, covers);
+        var next = Btn(pn.SceneObject, "btn_next", common, "btn_green", new Vector2(0, -110), new Vector2(420, 92));
+        Img(next.SceneObject, "Image", common, "icon_ad", new Vector2(-150, 0), new Vector2(52, 52)).RaycastTarget = false;
+        Txt(next.SceneObject, "Text", Label("ui_result_next", "Next Song"), 38, new Vector2(30, 0), new Vector2(300, 70), Color.White);
+        pn.SceneObject.SetActive(false);
+
+        // the buttons along the bottom
+        script.btn_back = Bottom(r, "btn_back", common, "btn_blue", -220, Label("ui_result_back", "Back"));
+        script.btn_replay = Bottom(r, "btn_replay", common, "btn_gold", 0, Label("ui_result_replay", "Replay"));
+        script.btn_shop = Bottom(r, "btn_shop", common, "btn_purple", 220, Label("ui_result_shop", "Shop"));
+        return r;
+    }
+
+    private static void Card(SceneObject parent, string name, Vector2 pos, SpriteAtlas? common, SpriteAtlas? main, SpriteAtlas? covers)
+    {
+        var card = Img(parent, name, common, "panel_card", pos, new Vector2(316, 230), new Color(0.22f, 0.17f, 0.46f));
+        var c = card.SceneObject;
+        Img(c, "icon", covers, "cover_default", new Vector2(-92, 40), new Vector2(110, 110)).RaycastTarget = false;
+        Txt(c, "name", "Song", 24, new Vector2(58, 66), new Vector2(170, 40), Color.White, TextAnchor.MiddleLeft);
+        Txt(c, "singer", "", 20, new Vector2(58, 32), new Vector2(170, 30), Lilac, TextAnchor.MiddleLeft);
+        var play = Btn(c, "btn_play", main, "btn_play", new Vector2(0, -64), new Vector2(240, 70));
+        Txt(play.SceneObject, "label", Label("ui_result_play", "Play"), 30, Vector2.Zero, new Vector2(220, 60), Color.White);
+        var ad = Btn(c, "btn_buy_ad", common, "btn_purple", new Vector2(70, -64), new Vector2(140, 66));
+        Img(ad.SceneObject, "icon", common, "icon_ad", new Vector2(-40, 0), new Vector2(36, 36)).RaycastTarget = false;
+        Txt(ad.SceneObject, "label", Label("ui_result_video_unlock", "Free"), 24, new Vector2(18, 0), new Vector2(90, 50), Color.White);
+        var gold = Btn(c, "btn_buy_gold", common, "btn_gold", new Vector2(-74, -64), new Vector2(140, 66));
+        Img(gold.SceneObject, "icon", common, "icon_1", new Vector2(-40, 0), new Vector2(38, 38)).RaycastTarget = false;
+        Txt(gold.SceneObject, "Text", "0", 26, new Vector2(16, 0), new Vector2(90, 50), Ink);
+    }
+
+    private static SceneObject Bottom(SceneObject parent, string name, SpriteAtlas? common, string sprite, float x, string label)
+    {
+        var b = Btn(parent, name, common, sprite, new Vector2(x, -690), new Vector2(200, 96));
+        Txt(b.SceneObject, "label", label, 34, Vector2.Zero, new Vector2(190, 80), Color.White);
+        return b.SceneObject;
+    }
+}
