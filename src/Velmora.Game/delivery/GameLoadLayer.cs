@@ -31,7 +31,16 @@ public class GameLoadLayer : LayerBase
     public const float barWidth = 624f;
 
     /// <summary>Creates the level from the loaded template; set by the level when it exists.</summary>
-    public static Action<GameLoadLayer, SceneObject> createLevel = (layer, level) => { };
+    public static Action<GameLoadLayer, SceneObject> createLevel = (layer, level) => playMusicOnly(layer.songID);
+
+    /// <summary>Without a level to run, the song's music is played on its own.</summary>
+    internal static void playMusicOnly(int songId)
+    {
+        var row = SongListEntity.getInstance().getDataBySongId(songId);
+        var audio = AudioScript.getAudioScript();
+        if (row?.isLocal == 1) audio.playMusic("Audios/song/new_" + songId, false);
+        else audio.playMusicByDownFile(songFilePath(songId), false, null);
+    }
 
     /// <summary>Hides the main screen while a game is played; set by the main screen when it exists.</summary>
     public static Action hideMainLayer = () =>
@@ -42,7 +51,11 @@ public class GameLoadLayer : LayerBase
 
     private bool _started;
 
-    protected override void Awake() => s_instance = this;
+    protected override void Awake()
+    {
+        s_instance = this;
+        btn_close?.GetComponent<Button>()?.OnClick.AddListener(onClickClose);
+    }
 
     protected override void OnDestroy()
     {

@@ -29,6 +29,14 @@ public class HouseAdCreative : Component
     public bool rewarded;
     private bool _closed;
 
+    public Text? text_hint;
+
+    protected override void Awake()
+    {
+        btn_close?.GetComponent<Button>()?.OnClick.AddListener(onClickClose);
+        GetComponent<Button>()?.OnClick.AddListener(onClickAd);
+    }
+
     protected override void Start()
     {
         var songs = SongListEntity.getInstance().dataList;
@@ -50,6 +58,7 @@ public class HouseAdCreative : Component
         if (isRewarded && !rewarded && elapsed >= duration)
         {
             rewarded = true;
+            if (text_hint != null) text_hint.Value = LanguageManager.getValueByKey("ui_ad_reward_ready");
             onReward?.Invoke();
         }
         if (!isRewarded && elapsed >= duration && btn_close != null && !btn_close.ActiveSelf) btn_close.SetActive(true);
