@@ -16,12 +16,13 @@ public static class Program
         ["main-test"] = MainTestScene.Build,
         ["result-test"] = MainTestScene.BuildResult,
         ["debug-test"] = MainTestScene.BuildDebug,
+        ["boot"] = BootScene.Build,
     };
 
     public static int Main(string[] args)
     {
         var options = new WindowHostOptions();
-        string scene = "render-test";
+        string scene = "boot";
         bool headless = false;
         int frames = 60;
         try
@@ -40,6 +41,8 @@ public static class Program
                     case "--bench-frames": options.BenchFrames = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
                     case "--headless": headless = true; break;
                     case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--play": scene = BootScene.PlayOption(Next()); break;
+                    case "--cdn" or "--game-server": Next(); break; // read by the game's settings
                     default: throw new ArgumentException("unknown option " + args[i]);
                 }
             }

@@ -1,0 +1,91 @@
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// The build settings of the game (settings.json, VELMORA_* variables, --name value options):
+/// CDN and game-server addresses, the CDN signing values, the download hosts, ad keys and units,
+/// and the web pages. Values are read once; tests set them directly.
+/// </summary>
+public static class GameSettings
+{
+    /// <summary>The listen address of the server hosted in-process when no CDN is given.</summary>
+    public static string embeddedServer = "http://127.0.0.1:0";
+
+    /// <summary>The CDN base address ending in "/"; "" until the embedded server has started.</summary>
+    public static string cdnBase = "";
+
+    /// <summary>The game server's base address ending in "/".</summary>
+    public static string gameServer = "";
+
+    /// <summary>The shared key mixed into every CDN digest; never logged.</summary>
+    public static string signingKey = "";
+
+    /// <summary>The stamp of addresses that never expire (yyyyMMddHHmm).</summary>
+    public static string fixedStamp = "";
+
+    /// <summary>The host of the preview clips (https).</summary>
+    public static string previewHost = "";
+
+    /// <summary>The host of the unsigned address family (http).</summary>
+    public static string qiniuHost = "";
+
+    public static string adSdkKey = "";
+    public static string adBannerUnit = "";
+    public static string adInterUnit = "";
+    public static string adRewardUnit = "";
+
+    /// <summary>Seconds the house ad network takes to fill a load.</summary>
+    public static float adLoadDelay = 1f;
+
+    /// <summary>Share of loads that fill, 0 … 1.</summary>
+    public static float adFillRate = 1f;
+
+    /// <summary>US dollars per thousand impressions.</summary>
+    public static double adEcpm = 4.5;
+
+    public static string privacyUrl = "";
+    public static string termsUrl = "";
+    public static string storeUrl = "";
+
+    private static bool _loaded;
+
+    /// <summary>Reads the settings of this run (once).</summary>
+    public static void load() => load(AppSettings.Current);
+
+    public static void load(AppSettings s)
+    {
+        if (_loaded) return;
+        _loaded = true;
+        embeddedServer = s.GetString("embeddedServer", embeddedServer);
+        cdnBase = withSlash(s.GetString("cdn", ""));
+        gameServer = withSlash(s.GetString("gameServer", ""));
+        signingKey = s.GetString("signingKey", "");
+        fixedStamp = s.GetString("fixedStamp", "");
+        previewHost = s.GetString("previewHost", "");
+        qiniuHost = s.GetString("qiniuHost", "");
+        adSdkKey = s.GetString("adSdkKey", "");
+        adBannerUnit = s.GetString("adBannerUnit", "");
+        adInterUnit = s.GetString("adInterUnit", "");
+        adRewardUnit = s.GetString("adRewardUnit", "");
+        adLoadDelay = s.GetFloat("adLoadDelay", adLoadDelay);
+        adFillRate = s.GetFloat("adFillRate", adFillRate);
+        adEcpm = s.GetDouble("adEcpm", adEcpm);
+        privacyUrl = s.GetString("privacyUrl", "");
+        termsUrl = s.GetString("termsUrl", "");
+        storeUrl = s.GetString("storeUrl", "");
+        NetConsts.url = gameServer;
+    }
+
+    /// <summary>True when neither a CDN nor a game server was given, so both come from the embedded server.</summary>
+    public static bool needsEmbeddedServer => cdnBase.Length == 0 || gameServer.Length == 0;
+
+    internal static string withSlash(string address)
+    {
+        address = (address ?? "").Trim();
+        return address.Length == 0 || address.EndsWith('/') ? address : address + "/";
+    }
+
+    /// <summary>Lets tests load other settings.</summary>
+    internal static void reset() => _loaded = false;
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// A full-screen house ad: a rewarded video (a song trailer with a 5 s countdown, the reward at the
+/// end, a close button that forfeits it before then) or an interstitial (closable after 3 s).
+/// </summary>
+public class HouseAdCreative : Component
+{
+    public bool isRewarded;
+    /// <summary>Seconds until the reward (rewarded) or until the close button appears (interstitial).</summary>
+    public float duration = 5f;
+    public Text? text_countdown;
+    public Text? text_title;
+    public Image? img_cover;
+    public SceneObject? btn_close;
+    public List<RectTransform> bars = new();
+    public Image? img_progress;
+
+    public string unitId = "";
+    public Action? onReward;
+    public Action? onClose;
+    public Action? onClick;
+
+    public float elapsed;
+    public bool rewarded;
+    private bool _closed;
+
+    public Text? text_hint;
+
+    protected override void Awake()
+    {
+        btn_close?.GetComponent<Button>()?.OnClick.AddListener(onClickClose);
+        GetComponent<Button>()?.OnClick.AddListener(onClickAd);
+    }
+
+    protected override void Start()
+    {
+        var songs = SongListEntity.getInstance().dataList;
+        if (songs.Count > 0)
+        {
+            var song = songs[RandomUtil.getRandom(0, songs.Count - 1, 0)];
+            var cover = AtlasUtil.getAtlas_songicon()?.GetSprite(song.song_icon);
+            if (img_cover != null && cover != null) img_cover.Sprite = cover;
+            if (text_title != null) text_title.Value = song.song_name ?? "";
+        }
+        if (btn_close != null) btn_close.SetActive(isRewarded);
+        refresh();
+    }
+
+    protected override void Update()
+    {
+        if (_closed) return;
+        elapsed += Time.UnscaledDeltaTime;
+        if (isRewarded && !rewarded && elapsed >= duration)
+        {
+            rewarded = true;
+            if (text_hint != null) text_hint.Value = LanguageManager.getValueByKey("ui_ad_reward_ready");
+            onReward?.Invoke();
+        }
+        if (!isRewarded && elapsed >= duration && btn_close != null && !btn_close.ActiveSelf) btn_close.SetActive(true);
+        refresh();
+        for (int i = 0; i < bars.Count; i++)
+        {
+            float h = 30 + 90 * (0.5f + 0.5f * MathF.Sin(elapsed * (5.3f + i * 1.7f) + i * 1.3f)) * (0.6f + 0.4f * MathF.Sin(elapsed * 2.1f + i));
+            bars[i].SizeDelta = new Vector2(bars[i].SizeDelta.X, MathF.Max(12, h));
+        }
+    }
+
+    private void refresh()
+    {
+        float left = MathF.Max(0, duration - elapsed);
+        if (text_countdown != null)
+            text_countdown.Value = left > 0 ? ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture) : (isRewarded ? "✓" : "");
+        if (img_progress != null) img_progress.FillAmount = duration > 0 ? MathF.Min(1, elapsed / duration) : 1;
+    }
+
+    /// <summary>The close button: ends the ad (a rewarded video closed early forfeits its reward).</summary>
+    public void onClickClose()
+    {
+        if (_closed) return;
+        _closed = true;
+        SceneObject.Destroy(SceneObject);
+        onClose?.Invoke();
+    }
+
+    public void onClickAd() => onClick?.Invoke();
+}
