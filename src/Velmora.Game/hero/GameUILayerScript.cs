@@ -277,6 +277,15 @@ public sealed class GameUILayerScript : Component
 
     public void onInvokeKuangReWaitEnd() => kuangreWaitEnd = true;
 
+    /// <summary>At game over the bar's glow and flames go out.</summary>
+    public void hideFrenzyEffects()
+    {
+        if (_pro_eff == null && _eff_fire == null) findFrenzyParts();
+        if (_pro_eff != null) _pro_eff.Transform.LocalScale = Vector3.Zero;
+        if (_eff_fire != null) _eff_fire.Transform.LocalScale = Vector3.Zero;
+        if (_eff_fire2 != null) _eff_fire2.Transform.LocalScale = Vector3.Zero;
+    }
+
     public void setKuangReProgress(float p)
     {
         kuangre_progress = p;
