@@ -33,13 +33,21 @@ internal static class LevelBench
         return host;
     }
 
-    public static void FillPool(int sceneId)
+    /// <summary>The loading screen's templates; with <paramref name="standInEnemies"/> the enemies are bare tagged objects.</summary>
+    public static void FillPool(int sceneId, bool standInEnemies = false)
     {
         var pool = ObjectPool.getInstance();
         pool.template_SceneObj = Velmora.Engine.Resources.LoadTemplate("Prefabs/Scenes/scene" + sceneId);
         var holder = new SceneObject("[bench templates]");
         holder.SetActive(false);
         pool.template_hero = new SceneObject("hero", holder);
+        if (standInEnemies)
+        {
+            pool.template_enemy = new SceneObject("enemy", holder) { Tag = "Enemy" };
+            pool.template_boss = new SceneObject("boss", holder) { Tag = "Boss" };
+            pool.template_boss.AddComponent<BoxCollider>();
+            return;
+        }
         pool.template_enemy = Velmora.Engine.Resources.LoadTemplate("Prefabs/Enemy/enemy" + sceneId);
         pool.template_boss = Velmora.Engine.Resources.LoadTemplate("Prefabs/Enemy/boss" + sceneId);
     }
@@ -126,7 +134,8 @@ public class LevelInitBenchmarks
 /// One frame of play in the densest second of the catalogue: the music clock, streaming and every
 /// placed item's update (the hero stand-in runs along at 40 units per second). Each iteration
 /// starts a fresh level, plays it up to two seconds before the window and then plays on frame by
-/// frame to the window's end.
+/// frame to the window's end. "game" enemies are the game's own (their animation events run too),
+/// "stand-in" ones are bare, which leaves the level's work alone.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelFrameBenchmarks
@@ -142,6 +151,9 @@ public class LevelFrameBenchmarks
     private float _start;
     private double _t;
 
+    [Params("game", "stand-in")]
+    public string Enemies { get; set; } = "game";
+
     [GlobalSetup]
     public void Setup()
     {
@@ -156,7 +168,7 @@ public class LevelFrameBenchmarks
     {
         _level?.clearGame();
         _host.Step();
-        LevelBench.FillPool(6);
+        LevelBench.FillPool(6, Enemies == "stand-in");
         _level = SceneObject.Instantiate(_template).GetComponent<GameLayer>()!;
         _level.init(_song, 6, (int)GameMode.Normal, false);
         LevelBench.SilentMusic(_start + 30);
