@@ -5,13 +5,13 @@ using static Velmora.Game.Art;
 namespace Velmora.Game;
 
 /// <summary>
-/// "Prefabs/Enemy/enemy" + scene and "Prefabs/Enemy/boss" + scene for the sceneries 2..6 (a crystal
+/// "Prefabs/Enemy/enemy" + scene and "Prefabs/Enemy/boss" + scene for every scenery (a crystal
 /// golem in the scenery's colours; the boss is a crowned, larger one), the bonus-stage boss
 /// "Prefabs/Enemy/Enemy_2_boss2", and the finishing chest "Prefabs/Chest/Chest_1".
 /// </summary>
 public sealed class EnemyTemplates : ITemplateSet
 {
-    public static readonly int[] SceneIds = { 2, 3, 4, 5, 6 };
+    public static readonly int[] SceneIds = { 1, 2, 3, 4, 5, 6, 100, 200 };
 
     /// <summary>Body, trim and eye colour per scenery, chosen to stand out against its ground and sky.</summary>
     private static (uint body, uint trim, uint eye) theme(int scene) => scene switch
@@ -20,6 +20,9 @@ public sealed class EnemyTemplates : ITemplateSet
         3 => (0xE8507A, 0x4A1430, 0xFFE27A), // rose in the green forest
         4 => (0xF0763A, 0x5A1E14, 0xFFFFFF), // ember in the frost
         5 => (0x5A72F0, 0x1E2460, 0xFFE07A), // cobalt in the desert
+        1 => (0xF0A03A, 0x5A2A1A, 0xFFFFFF), // amber on the meadow
+        100 => (0x3AD8F0, 0x123A5A, 0xFFF27A), // ice-blue among the treasure
+        200 => (0xFF5AB4, 0x4A1238, 0xFFF27A), // pink among the stars
         _ => (0xFF9A2A, 0x5A2A0A, 0x7CFFE0), // amber in the neon city
     };
 
