@@ -17,6 +17,7 @@ public static class Program
         ["result-test"] = MainTestScene.BuildResult,
         ["debug-test"] = MainTestScene.BuildDebug,
         ["boot"] = BootScene.Build,
+        ["ads-test"] = AdTestScene.Build,
     };
 
     public static int Main(string[] args)
