@@ -17,13 +17,16 @@ public class DebugPanelButtons : Component
     public SceneObject? btn_close, btn_log;
     public Vector2 touchBegin;
 
-    public bool isOpenAd = true;
-    public bool isWuDi;
-    public bool isSanXing;
-    public bool isShowFPS;
-    public bool isAutoRun;
-    public bool isOpenLvJing;
-    public int block_juli_beishu = 20;
+    /// <summary>The switches live on the panel's DebugPanelScript, where the rest of the game reads them.</summary>
+    public DebugPanelScript flags = null!;
+
+    public bool isOpenAd { get => flags.isOpenAd; set => flags.isOpenAd = value; }
+    public bool isWuDi { get => flags.isWuDi; set => flags.isWuDi = value; }
+    public bool isSanXing { get => flags.isSanXing; set => flags.isSanXing = value; }
+    public bool isShowFPS { get => flags.isShowFPS; set => flags.isShowFPS = value; }
+    public bool isAutoRun { get => flags.isAutoRun; set => flags.isAutoRun = value; }
+    public bool isOpenLvJing { get => flags.isOpenLvJing; set => flags.isOpenLvJing = value; }
+    public int block_juli_beishu { get => flags.block_juli_beishu; set => flags.block_juli_beishu = value; }
 
     /// <summary>Game commands; wired by the level. isInGame false means no game is running.</summary>
     public static Func<bool> isInGame = () => false;
@@ -34,6 +37,7 @@ public class DebugPanelButtons : Component
     protected override void Awake()
     {
         s_instance = this;
+        flags = GetComponent<DebugPanelScript>() ?? SceneObject.AddComponent<DebugPanelScript>();
         Transform.LocalScale = Vector3.Zero;
         MenuUi.bind(btn_close, onClickClose);
         MenuUi.bind(btn_log, onClickLog);

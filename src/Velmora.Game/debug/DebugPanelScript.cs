@@ -2,7 +2,7 @@ using Velmora.Engine;
 
 namespace Velmora.Game;
 
-/// <summary>The test switches other parts of the game read; the panel that flips them comes later.</summary>
+/// <summary>The test switches other parts of the game read; the panel's buttons (DebugPanelButtons) flip them.</summary>
 public sealed class DebugPanelScript : Component
 {
     public static DebugPanelScript? s_instance;
@@ -15,6 +15,12 @@ public sealed class DebugPanelScript : Component
     public bool isShowFPS;
     /// <summary>The hero steers itself onto the items.</summary>
     public bool isAutoRun;
+    /// <summary>Three-star switch; only its label and flag change.</summary>
+    public bool isSanXing;
+    /// <summary>Filter switch; only its label and flag change.</summary>
+    public bool isOpenLvJing;
+    /// <summary>Speed switch; only its label and value change.</summary>
+    public int block_juli_beishu = 20;
 
     protected override void Awake() => s_instance = this;
 

@@ -28,7 +28,8 @@ public static class BootScene
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out playSongId) || playSongId <= 0)
             throw new ArgumentException("--play wants a song id, got '" + value + "'");
-        Program.Scenes.TryAdd("play", BuildPlay);
+        PlayRun.songId = playSongId;
+        Program.Scenes.TryAdd("play", PlayRun.Build);
         return "play";
     }
 

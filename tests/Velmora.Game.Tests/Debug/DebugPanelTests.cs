@@ -51,7 +51,11 @@ public class DebugPanelTests
         p.onClickWuDi();
         Assert.True(p.isWuDi);
         p.onClickAutoRun();
+        // the hero reads the switches through the panel's DebugPanelScript
+        Assert.Same(p.GetComponent<DebugPanelScript>(), DebugPanelScript.s_instance);
+        Assert.True(DebugPanelScript.autoRun && DebugPanelScript.wuDi);
         p.onClickAutoRun();
+        Assert.False(DebugPanelScript.autoRun || DebugPanelScript.wuDi);
         Assert.False(p.isAutoRun);
         Assert.False(p.isWuDi);
         Assert.Equal("自动:关", MenuUi.getText(p.SceneObject.Find("btns/btn_autoRun/Text")));

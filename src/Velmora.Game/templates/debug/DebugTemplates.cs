@@ -45,6 +45,7 @@ public sealed class DebugTemplates : ITemplateSet
         Txt(logBtn.SceneObject, "Text", "Log", 30, Vector2.Zero, new Vector2(180, 70), Color.White);
         var close = Btn(r, "btn_close", common, "btn_close", new Vector2(290, 620), new Vector2(80, 80));
 
+        r.AddComponent<DebugPanelScript>();
         var script = r.AddComponent<DebugPanelButtons>();
         script.ScrollView_log = log.SceneObject;
         script.text_log = logText.SceneObject;

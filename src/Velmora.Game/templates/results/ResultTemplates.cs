@@ -90,6 +90,11 @@ public sealed class ResultTemplates : ITemplateSet
         script.btn_back = Bottom(r, "btn_back", common, "btn_blue", -220, Label("ui_result_back", "Back"));
         script.btn_replay = Bottom(r, "btn_replay", common, "btn_gold", 0, Label("ui_result_replay", "Replay"));
         script.btn_shop = Bottom(r, "btn_shop", common, "btn_purple", 220, Label("ui_result_shop", "Shop"));
+
+        // the touch blocker over everything while the count-ups and stars run
+        var block = Img(r, "BlockTouch", common, "white", Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.001f));
+        block.RectTransform.Stretch();
+        block.SceneObject.AddComponent<BlockTouch>();
         return r;
     }
 

@@ -1,0 +1,41 @@
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// The first-start guide's overlay over the guide game: the hero waits frozen in its entrance
+/// until the play button is pressed.
+/// </summary>
+public class GuideLayer : LayerBase
+{
+    public SceneObject? btn_play;
+
+    /// <summary>Opens the overlay on the normal canvas, above the HUD.</summary>
+    public static void open()
+    {
+        try { LayerManager.showLayer(Consts.Layer.GuideLayer, false); }
+        catch (Exception e)
+        {
+            // The hero must not stay frozen when the overlay cannot be shown.
+            Log.Error("GuideLayer.open异常：" + e);
+            letTheGameRun();
+        }
+    }
+
+    protected override void Awake() => MenuUi.bind(btn_play, onClickPlay);
+
+    public void onClickPlay()
+    {
+        MenuUi.playBtn();
+        if (GameData.getIsNewUser()) AnalyticsUtil.LogEvent("Lose_Guide");
+        SceneObject.Destroy();
+        letTheGameRun();
+    }
+
+    private static void letTheGameRun()
+    {
+        HeroScript.s_instance?.guidePlay();
+        var camera = GameLayer.s_instance?.SceneObject.Find("camera_bg_point/Camera_bg")?.GetComponent<Animator>();
+        if (camera != null) camera.Speed = 1f;
+    }
+}
