@@ -50,9 +50,10 @@ public static class BootScene
         return layer;
     }
 
-    /// <summary>Progress is kept in the data folder's store; tests keep theirs in memory.</summary>
+    /// <summary>Progress and the log are kept in the data folder; tests keep theirs in memory.</summary>
     internal static bool usePersistentStore = true;
     private static bool _storeOpened;
+    private static LogFile? _logFile;
 
     /// <summary>Everything of the first scene except the start screen.</summary>
     public static GlobalComponent BuildRoot()
@@ -60,8 +61,10 @@ public static class BootScene
         GameSettings.load();
         if (usePersistentStore && !_storeOpened)
         {
-            PreferencesStoreFactory.OpenDefault();
             _storeOpened = true;
+            _logFile = LogFile.Open();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => _logFile?.Dispose();
+            PreferencesStoreFactory.OpenDefault();
         }
         EmbeddedServer.startIfNeeded();
         TemplateRegistry.RegisterAll();
