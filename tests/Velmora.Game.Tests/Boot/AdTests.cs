@@ -103,6 +103,26 @@ public sealed class AdTests
     }
 
     [Fact]
+    public void Card_plays_a_trailer_over_the_paused_music_and_gives_the_music_back()
+    {
+        using var world = new BootWorld();
+        var root = StartAds(world);
+        var audio = AudioScript.getAudioScript();
+        audio.playMusic("Audios/song/new_1001", true);
+        world.Run(0.5);
+        Assert.True(audio.m_musicPlayer.IsPlaying);
+        var (source, button, calls) = Requester(root);
+        Assert.True(AdVideoUtil.s_instance!.Show(source, button, calls.Add, "coin", "homepage"));
+        var card = Card();
+        Assert.True(world.RunUntil(() => card.trailer != null && card.trailer.IsPlaying));
+        Assert.True(audio.m_musicPlayer.IsPaused);
+        card.onClickClose();
+        world.Run(0.1);
+        Assert.True(audio.m_musicPlayer.IsPlaying);
+        Assert.False(card.trailer!.IsPlaying);
+    }
+
+    [Fact]
     public void Reward_notice_just_after_the_close_still_counts()
     {
         using var world = new BootWorld();
