@@ -47,6 +47,8 @@ public static class Program
                     case "--play": scene = BootScene.PlayOption(Next()); break;
                     case "--autoplay": PlayRun.autoplay = true; break;
                     case "--mode": PlayRun.mode = PlayRun.parseMode(Next()); break;
+                    case "--play-shots": PlayShots.folder = Next(); break;
+                    case "--play-from": PlayRun.startAt = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--cdn" or "--game-server": Next(); break; // read by the game's settings
                     default: throw new ArgumentException("unknown option " + args[i]);
                 }

@@ -33,7 +33,8 @@ public class StartLoadLayer : Component
         {
             var platform = PlatformUtil.getInstance();
             platform.init();
-            platform.s_totalRam = platform.getTotalRam();
+            // the bridge stores the memory itself; without an activity it stays 0 (low memory)
+            platform.getTotalRam();
         }
         catch (Exception e)
         {

@@ -13,6 +13,8 @@ public static class PlayRun
     public static int songId;
     public static bool autoplay;
     public static GameMode mode = GameMode.Normal;
+    /// <summary>Seconds of music to jump to once play starts (--play-from); 0 plays from the start.</summary>
+    public static double startAt;
     /// <summary>The RESULT line once the game has ended, none before.</summary>
     public static string? result;
     /// <summary>Frames run since the play scene was built.</summary>
@@ -43,8 +45,27 @@ public static class PlayRun
         var watcher = new SceneObject("PlayRun");
         watcher.DontDestroyOnLoad();
         watcher.AddComponent<PlayRunWatcher>();
-        if (autoplay) switchOnAutoplay();
+        if (autoplay || startAt > 0) switchOnAutoplay();
         BootScene.play(songId, (int)mode, false);
+    }
+
+    /// <summary>
+    /// A level without the loading screen: the six templates into the pool, the level made and
+    /// built (a "Canvas" must exist for the HUD). None when the level template is missing.
+    /// </summary>
+    public static GameLayer? openLevel(int song, int sceneId, GameMode gameMode, bool isRetry = false)
+    {
+        var pool = ObjectPool.getInstance();
+        pool.template_gameLayer = Resources.LoadTemplate("Prefabs/Layers/GameLayer");
+        pool.template_SceneObj = Resources.LoadTemplate("Prefabs/Scenes/scene" + sceneId.ToString(CultureInfo.InvariantCulture));
+        pool.template_hero = Resources.LoadTemplate("Prefabs/Hero/hero" + GameData.curUseHero.ToString(CultureInfo.InvariantCulture));
+        pool.template_enemy = Resources.LoadTemplate("Prefabs/Enemy/enemy" + sceneId.ToString(CultureInfo.InvariantCulture));
+        pool.template_boss = Resources.LoadTemplate("Prefabs/Enemy/boss" + sceneId.ToString(CultureInfo.InvariantCulture));
+        pool.template_gameUILayer = Resources.LoadTemplate("Prefabs/Layers/GameUILayer");
+        if (pool.template_gameLayer == null) return null;
+        var level = SceneObject.Instantiate(pool.template_gameLayer).GetComponent<GameLayer>();
+        level?.init(song, sceneId, gameMode, isRetry);
+        return level;
     }
 
     /// <summary>The automatic-play switch on (the hero steers onto the items); the panel is made when none exists.</summary>
@@ -52,6 +73,8 @@ public static class PlayRun
     {
         var panel = DebugPanelScript.s_instance ?? new SceneObject("DebugSwitches").AddComponent<DebugPanelScript>();
         panel.isAutoRun = true;
+        // the items skipped by a jump ahead would each cost a life
+        if (startAt > 0) panel.isWuDi = true;
     }
 
     /// <summary>Runs the game on the headless host until it ends; 0 when it ended, 1 when it was given up.</summary>
@@ -108,11 +131,19 @@ public static class PlayRun
 /// <summary>Counts the frames of a command-line game and reports its end.</summary>
 public sealed class PlayRunWatcher : Component
 {
+    private bool _jumped;
+
     protected override void Update()
     {
         PlayRun.frames++;
-        if (PlayRun.autoplay && !DebugPanelScript.autoRun) PlayRun.switchOnAutoplay();
+        PlayShots.watch();
+        if ((PlayRun.autoplay || PlayRun.startAt > 0) && !DebugPanelScript.autoRun) PlayRun.switchOnAutoplay();
         var level = GameLayer.s_instance;
+        if (!_jumped && PlayRun.startAt > 0 && level is { gameState: Consts.GameState.Gaming })
+        {
+            _jumped = true;
+            AudioScript.getAudioScript().m_musicPlayer.Time = PlayRun.startAt;
+        }
         if (level != null && level.isGameOver) PlayRun.report(level);
     }
 }

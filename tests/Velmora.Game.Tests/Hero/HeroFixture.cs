@@ -89,7 +89,7 @@ internal sealed class HeroFixture : IDisposable
     public GameUILayerScript Ui { get; }
     public List<string> Toasts { get; } = new();
     public int GuidesOpened;
-    private readonly Func<bool> _openGuide = HeroScript.openGuide;
+    private readonly Action? _openGuide = HeroScript.openGuide;
     public (PointerPhase phase, Vector2 pos) Pointer = (PointerPhase.Idle, Vector2.Zero);
 
     private static string Shipped => Path.Combine(AppContext.BaseDirectory, "resources");
@@ -107,7 +107,7 @@ internal sealed class HeroFixture : IDisposable
         HeroLevel.current = Level;
         HeroScript.pointer = () => Pointer;
         HeroScript.screenWidth = () => 720f;
-        HeroScript.openGuide = () => { GuidesOpened++; return true; };
+        HeroScript.openGuide = () => GuidesOpened++;
         GameUILayerScript.toast = Toasts.Add;
         DebugPanelScript.s_instance = null;
         Hero = SceneObject.Instantiate(Resources.LoadTemplate("Prefabs/Hero/hero1")!, Level.levelObject).GetComponent<HeroScript>()!;
