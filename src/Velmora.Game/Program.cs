@@ -49,6 +49,7 @@ public static class Program
                     case "--mode": PlayRun.mode = PlayRun.parseMode(Next()); break;
                     case "--play-shots": PlayShots.folder = Next(); break;
                     case "--play-from": PlayRun.startAt = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--play-bench": PlayRun.benchFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--cdn" or "--game-server": Next(); break; // read by the game's settings
                     default: throw new ArgumentException("unknown option " + args[i]);
                 }

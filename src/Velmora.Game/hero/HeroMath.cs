@@ -26,10 +26,15 @@ public static class HeroMath
     /// <summary>The peak height of a jump between roads.</summary>
     public static float jumpPeak(float heroY, float endY, float jumpFactor) => Math.Max(endY, heroY) + jumpFactor * 0.8f;
 
-    /// <summary>One step of the camera's sideways catch-up: the new remaining distance and the step taken.</summary>
-    public static (float rest, float step) cameraCatchUp(float rest)
+    /// <summary>
+    /// One frame of the camera's sideways catch-up: the new remaining distance and the step taken.
+    /// A 60 Hz frame covers a thirtieth of what is left; a longer frame covers what that many 60 Hz
+    /// frames would, so the shift takes the same time at any frame rate.
+    /// </summary>
+    public static (float rest, float step) cameraCatchUp(float rest, float dt = 1f / 60f)
     {
-        float s = rest / 30f;
+        float frames = dt / 0.016666668f;
+        float s = frames == 1f ? rest / 30f : rest * (1f - MathF.Pow(29f / 30f, frames));
         float next = rest - s;
         if ((rest > 0 && next < 0.1f) || (rest < 0 && next > -0.1f)) next = 0;
         return (next, s);

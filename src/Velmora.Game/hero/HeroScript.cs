@@ -272,7 +272,7 @@ public sealed partial class HeroScript : Component
         var cam = mainCameraPoint;
         if (cameraMoveDis != 0)
         {
-            var (rest, s) = HeroMath.cameraCatchUp(cameraMoveDis);
+            var (rest, s) = HeroMath.cameraCatchUp(cameraMoveDis, dt);
             if (cam != null) cam.Position += new Vector3(s, 0, 0);
             t.Position += new Vector3(s, 0, 0);
             cameraMoveDis = rest;

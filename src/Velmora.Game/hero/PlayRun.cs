@@ -15,6 +15,8 @@ public static class PlayRun
     public static GameMode mode = GameMode.Normal;
     /// <summary>Seconds of music to jump to once play starts (--play-from); 0 plays from the start.</summary>
     public static double startAt;
+    /// <summary>Frames of play to time after the jump ahead (--play-bench N); the run ends after them.</summary>
+    public static int benchFrames;
     /// <summary>The RESULT line once the game has ended, none before.</summary>
     public static string? result;
     /// <summary>Frames run since the play scene was built.</summary>
@@ -132,6 +134,9 @@ public static class PlayRun
 public sealed class PlayRunWatcher : Component
 {
     private bool _jumped;
+    private int _benchFrame = -1;
+    private long _benchStart;
+    private long _benchAlloc;
 
     protected override void Update()
     {
@@ -143,7 +148,30 @@ public sealed class PlayRunWatcher : Component
         {
             _jumped = true;
             AudioScript.getAudioScript().m_musicPlayer.Time = PlayRun.startAt;
+            _benchFrame = 0;
         }
+        if (PlayRun.benchFrames > 0 && _benchFrame >= 0) timeFrames();
         if (level != null && level.isGameOver) PlayRun.report(level);
+    }
+
+    // Half a second after the jump ahead, the next frames of play are timed; the run then ends.
+    private void timeFrames()
+    {
+        _benchFrame++;
+        const int settle = 30;
+        if (_benchFrame == settle)
+        {
+            _benchStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            _benchAlloc = GC.GetAllocatedBytesForCurrentThread();
+        }
+        if (_benchFrame < settle + PlayRun.benchFrames) return;
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(_benchStart).TotalMilliseconds / PlayRun.benchFrames;
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - _benchAlloc) / PlayRun.benchFrames;
+        var music = AudioScript.getAudioScript().m_musicPlayer;
+        PlayRun.print(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "PLAYBENCH song={0} from={1:F1}s to={2:F1}s frames={3} frame={4:F2}ms fps={5:F1} window={6}x{7} drawcalls={8} items={9} alloc={10}B/frame",
+            PlayRun.songId, PlayRun.startAt, music.Time, PlayRun.benchFrames, ms, 1000 / ms, Screen.WindowWidth, Screen.WindowHeight,
+            Graphics.DrawCalls, GameLayer.s_instance?.inSceneItem.Count ?? 0, bytes));
+        Environment.Exit(0);
     }
 }

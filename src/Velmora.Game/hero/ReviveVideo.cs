@@ -3,18 +3,18 @@ using Velmora.Engine;
 namespace Velmora.Game;
 
 /// <summary>
-/// The rewarded video the revive panel asks for. Until the ad service is wired in, no video is
-/// available: <see cref="show"/> stays empty and the panel shows the "no_ad" toast.
+/// The rewarded video and the banner of the revive panel, through the ad service. Without an ad
+/// service no video is available and the panel shows the "no_ad" toast. Tests replace <see cref="show"/>.
 /// </summary>
 public static class ReviveVideo
 {
     /// <summary>(source, button, callback(watched), placement, page) → whether a video starts.</summary>
-    public static Func<SceneObject, Button?, Action<bool>, string, string, bool>? show;
+    public static Func<SceneObject, Button?, Action<bool>, string, string, bool>? show = (source, button, callback, from, scene) =>
+        AdVideoUtil.s_instance is { } ads && ads.Show(source, button, callback, from, scene);
 
     public static bool Show(SceneObject source, Button? button, Action<bool> callback, string from, string scene) =>
         show != null && show(source, button, callback, from, scene);
 
-    /// <summary>Banner show and hide; nothing until the ad service is wired in.</summary>
-    public static Action? showBanner;
-    public static Action? hideBanner;
+    public static Action? showBanner = () => AdBannerUtil.s_instance?.show();
+    public static Action? hideBanner = () => AdBannerUtil.s_instance?.hide();
 }

@@ -90,6 +90,7 @@ internal sealed class HeroFixture : IDisposable
     public List<string> Toasts { get; } = new();
     public int GuidesOpened;
     private readonly Action? _openGuide = HeroScript.openGuide;
+    private readonly Func<SceneObject, Button?, Action<bool>, string, string, bool>? _showVideo = ReviveVideo.show;
     public (PointerPhase phase, Vector2 pos) Pointer = (PointerPhase.Idle, Vector2.Zero);
 
     private static string Shipped => Path.Combine(AppContext.BaseDirectory, "resources");
@@ -108,6 +109,7 @@ internal sealed class HeroFixture : IDisposable
         HeroScript.pointer = () => Pointer;
         HeroScript.screenWidth = () => 720f;
         HeroScript.openGuide = () => GuidesOpened++;
+        ReviveVideo.show = (_, _, _, _, _) => false; // no ad service: no video
         GameUILayerScript.toast = Toasts.Add;
         DebugPanelScript.s_instance = null;
         Hero = SceneObject.Instantiate(Resources.LoadTemplate("Prefabs/Hero/hero1")!, Level.levelObject).GetComponent<HeroScript>()!;
@@ -123,7 +125,7 @@ internal sealed class HeroFixture : IDisposable
         HeroScript.screenWidth = () => Screen.Width;
         HeroScript.openGuide = _openGuide;
         GameUILayerScript.toast = ToastScript.show;
-        ReviveVideo.show = null;
+        ReviveVideo.show = _showVideo;
         DebugPanelScript.s_instance = null;
         World.Dispose();
     }

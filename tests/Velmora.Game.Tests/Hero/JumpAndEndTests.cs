@@ -16,6 +16,8 @@ public class JumpAndEndTests
     public void A_one_second_jump_up_two_rises_to_ten_lands_at_two_and_lifts_the_camera()
     {
         using var f = new HeroFixture();
+        Assert.Equal(HeroTemplates.JumpFactor, f.Hero.hero_jump_beishu); // the template keeps the leap in view
+        f.Hero.hero_jump_beishu = 10; // the controller's own default
         f.Level.road(2, 0, 2);
         var point = f.Level.item("JumpPoint", Jump(5, 1f, 2f, 2));
         point.AddComponent<BoxCollider>().IsTrigger = true;

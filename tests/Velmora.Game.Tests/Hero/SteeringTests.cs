@@ -69,6 +69,28 @@ public class SteeringTests
         Assert.Equal(Quaternion.Identity, f.Hero.Transform.LocalRotation);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(20)]
+    [InlineData(144)]
+    public void The_camera_shift_after_a_jump_takes_the_same_time_at_any_frame_rate(int fps)
+    {
+        // at 60 Hz a frame covers a thirtieth of what is left
+        var (rest, step) = HeroMath.cameraCatchUp(9.6f);
+        Assert.Equal(9.6f / 30f, step, 5);
+        Assert.Equal(9.6f - 9.6f / 30f, rest, 5);
+
+        float left = 9.6f, moved = 0;
+        for (int i = 0; i < fps / 2; i++)
+        {
+            (left, step) = HeroMath.cameraCatchUp(left, 1f / fps);
+            moved += step;
+        }
+        float sixtyHz = 9.6f * MathF.Pow(29f / 30f, 30); // what half a second at 60 Hz leaves
+        Assert.Equal(sixtyHz, left, 2);
+        Assert.Equal(9.6f, moved + left, 3);
+    }
+
     [Fact]
     public void After_a_boss_the_first_drag_frame_re_bases()
     {

@@ -5,22 +5,25 @@ using static Velmora.Game.Art;
 namespace Velmora.Game;
 
 /// <summary>
-/// "Prefabs/Enemy/enemy" + scene and "Prefabs/Enemy/boss" + scene for the sceneries 2..6 (a crystal
+/// "Prefabs/Enemy/enemy" + scene and "Prefabs/Enemy/boss" + scene for every scenery (a crystal
 /// golem in the scenery's colours; the boss is a crowned, larger one), the bonus-stage boss
 /// "Prefabs/Enemy/Enemy_2_boss2", and the finishing chest "Prefabs/Chest/Chest_1".
 /// </summary>
 public sealed class EnemyTemplates : ITemplateSet
 {
-    public static readonly int[] SceneIds = { 2, 3, 4, 5, 6 };
+    public static readonly int[] SceneIds = { 1, 2, 3, 4, 5, 6, 100, 200 };
 
-    /// <summary>Body, trim and eye colour per scenery.</summary>
+    /// <summary>Body, trim and eye colour per scenery, chosen to stand out against its ground and sky.</summary>
     private static (uint body, uint trim, uint eye) theme(int scene) => scene switch
     {
-        2 => (0xE0603A, 0x5A1E2A, 0xFFE27A),
-        3 => (0x4FB86A, 0x1E3A2A, 0xF4FF8A),
-        4 => (0x6AC8F0, 0x1E3A6A, 0xFFFFFF),
-        5 => (0xE8B04A, 0x6A3A1E, 0xFF5A4A),
-        _ => (0xA070F0, 0x2A1A5A, 0x7CFFE0),
+        2 => (0x35C8B8, 0x123A3A, 0xFFF27A), // teal golems in the red canyon
+        3 => (0xE8507A, 0x4A1430, 0xFFE27A), // rose in the green forest
+        4 => (0xF0763A, 0x5A1E14, 0xFFFFFF), // ember in the frost
+        5 => (0x5A72F0, 0x1E2460, 0xFFE07A), // cobalt in the desert
+        1 => (0xF0A03A, 0x5A2A1A, 0xFFFFFF), // amber on the meadow
+        100 => (0x3AD8F0, 0x123A5A, 0xFFF27A), // ice-blue among the treasure
+        200 => (0xFF5AB4, 0x4A1238, 0xFFF27A), // pink among the stars
+        _ => (0xFF9A2A, 0x5A2A0A, 0x7CFFE0), // amber in the neon city
     };
 
     public void Register()
@@ -52,24 +55,25 @@ public sealed class EnemyTemplates : ITemplateSet
         var bodyObj = Part("body", root, bodyMesh, Mat(body), Vector3.Zero);
         var bip = Node("Bip001", root, Vector3.Zero);
         var pelvis = Node("Bip001 Pelvis", bip, new Vector3(0, 1.0f, 0));
-        var trim = Mat(Hex(trimRgb));
-        var eye = Mat(Hex(eyeRgb), Hex(eyeRgb), false);
-        Part("belt", pelvis, Primitives.Box(1.06f, 0.16f, 0.86f), trim, new Vector3(0, -0.25f, 0));
-        Part("eyeL", pelvis, Primitives.Box(0.14f, 0.08f, 0.04f), eye, new Vector3(-0.16f, 0.85f, -0.33f));
-        Part("eyeR", pelvis, Primitives.Box(0.14f, 0.08f, 0.04f), eye, new Vector3(0.16f, 0.85f, -0.33f));
-        Part("crystal", pelvis, Primitives.Cone(0.18f, 0.45f, 5), Mat(Hex(eyeRgb), Hex(eyeRgb) * 0.5f), new Vector3(0, 1.3f, 0));
+        // belt, eyes, crystal (and the boss's crown and pauldrons) in one mesh on the pelvis bone
+        Color trim = Hex(trimRgb), eye = Hex(eyeRgb), gold = Hex(0xFFC23A);
+        var gear = new MeshBuilder()
+            .Add(Primitives.Box(1.06f, 0.16f, 0.86f), new Vector3(0, -0.25f, 0), trim)
+            .Add(Primitives.Box(0.14f, 0.08f, 0.04f), new Vector3(-0.16f, 0.85f, -0.33f), eye)
+            .Add(Primitives.Box(0.14f, 0.08f, 0.04f), new Vector3(0.16f, 0.85f, -0.33f), eye)
+            .Add(Primitives.Cone(0.18f, 0.45f, 5), new Vector3(0, 1.3f, 0), eye);
         if (boss)
         {
-            var gold = Mat(Hex(0xFFC23A), Hex(0xD4841A) * 0.4f);
             for (int i = 0; i < 5; i++)
             {
                 float a = i * MathF.Tau / 5;
-                Part("crown" + i, pelvis, Primitives.Cone(0.09f, 0.3f, 4), gold, new Vector3(MathF.Cos(a) * 0.28f, 1.2f, MathF.Sin(a) * 0.24f));
+                gear.Add(Primitives.Cone(0.09f, 0.3f, 4), new Vector3(MathF.Cos(a) * 0.28f, 1.2f, MathF.Sin(a) * 0.24f), gold);
             }
-            Part("shoulderL", pelvis, Primitives.Sphere(0.26f, 6, 4), trim, new Vector3(-0.62f, 0.55f, 0));
-            Part("shoulderR", pelvis, Primitives.Sphere(0.26f, 6, 4), trim, new Vector3(0.62f, 0.55f, 0));
+            gear.Add(Primitives.Sphere(0.26f, 6, 4), new Vector3(-0.62f, 0.55f, 0), trim)
+                .Add(Primitives.Sphere(0.26f, 6, 4), new Vector3(0.62f, 0.55f, 0), trim);
             root.Transform.LocalScale = new Vector3(1.6f);
         }
+        Part("gear", pelvis, gear.Build(true, "gear"), Mat(Color.White, Hex(eyeRgb) * 0.15f), Vector3.Zero);
         // the golems face the running hero (who comes from -z)
         root.Transform.LocalEulerAngles = Vector3.Zero;
         var box = root.AddComponent<BoxCollider>();

@@ -14,11 +14,14 @@ public sealed class HeroTemplates : ITemplateSet
     /// <summary>Armour, cloth, skin, hair and accent of each hero.</summary>
     private static readonly (uint armour, uint cloth, uint skin, uint hair, uint accent)[] Looks =
     {
-        (0x3C4A9E, 0x2A2560, 0xF2C9A0, 0x2A1A12, 0xFFC84A),
-        (0x9E2F4A, 0x4A1830, 0xE8B890, 0xF4E2B0, 0xFFD86A),
-        (0x2F7A6A, 0x1C3A40, 0xC89470, 0x101018, 0x7CFFC8),
-        (0x5A3A8E, 0x24183E, 0xF6D8C0, 0xC8D8FF, 0xB8A0FF),
+        (0x5A7CFF, 0x3A3FA8, 0xF2C9A0, 0x3A2418, 0xFFC84A),
+        (0xE0485E, 0x7A2440, 0xE8B890, 0xF4E2B0, 0xFFD86A),
+        (0x3AC09A, 0x22606A, 0xC89470, 0x202030, 0x7CFFC8),
+        (0x9A6AF0, 0x4A3280, 0xF6D8C0, 0xC8D8FF, 0xFFB8F0),
     };
+
+    /// <summary>The peak of a jump above the higher road is 0.8 × this; kept low enough for the hero to stay in view.</summary>
+    public const float JumpFactor = 6f;
 
     public void Register()
     {
@@ -39,31 +42,41 @@ public sealed class HeroTemplates : ITemplateSet
         var hair = Mat(Hex(look.hair));
         var accent = Mat(Hex(look.accent), Hex(look.accent, 1) * 0.35f);
 
+        // one mesh per bone, coloured per vertex: the figure draws in a dozen calls
+        Color A = Hex(look.armour), C = Hex(look.cloth), S = Hex(look.skin), H = Hex(look.hair), X = Hex(look.accent);
+        // a faint glow keeps the figure readable from behind against dark roads
+        var paint = Mat(Color.White, new Color(0.14f, 0.14f, 0.18f));
+        void Shape(string name, SceneObject bone, MeshBuilder mb) => Part(name, bone, mb.Build(true, name), paint, Vector3.Zero);
+
         var bip = Node("bipBones", root, new Vector3(0, 1.0f, 0));
-        var pelvis = Part("pelvis", bip, Primitives.Box(0.55f, 0.3f, 0.32f), cloth, Vector3.Zero);
+        Shape("pelvis", bip, new MeshBuilder().Add(Primitives.Box(0.55f, 0.3f, 0.32f), Vector3.Zero, C)
+            .Add(Primitives.Box(0.6f, 0.08f, 0.36f), new Vector3(0, 0.1f, 0), X));
         var spine = Node("spine", bip, new Vector3(0, 0.12f, 0));
-        Part("torso", spine, new MeshBuilder()
-            .Add(Primitives.Box(0.62f, 0.55f, 0.36f), new Vector3(0, 0.32f, 0), Hex(look.armour))
-            .Add(Primitives.Box(0.66f, 0.1f, 0.4f), new Vector3(0, 0.08f, 0), Hex(look.accent))
-            .Add(Primitives.Box(0.2f, 0.2f, 0.06f), new Vector3(0, 0.38f, 0.19f), Hex(look.accent))
-            .Build(true, "torso"), Mat(Color.White), Vector3.Zero);
-        // a short cape behind the shoulders
-        Part("cape", spine, Primitives.Box(0.56f, 0.7f, 0.05f), cloth, new Vector3(0, 0.2f, -0.22f), new Vector3(12, 0, 0));
+        // torso with its belt and chest badge, and a short cape behind the shoulders
+        Shape("torso", spine, new MeshBuilder()
+            .Add(Primitives.Box(0.62f, 0.55f, 0.36f), new Vector3(0, 0.32f, 0), A)
+            .Add(Primitives.Box(0.66f, 0.1f, 0.4f), new Vector3(0, 0.08f, 0), X)
+            .Add(Primitives.Box(0.2f, 0.2f, 0.06f), new Vector3(0, 0.38f, 0.19f), X)
+            .Add(Primitives.Box(0.56f, 0.7f, 0.05f), new Vector3(0, 0.2f, -0.22f), new Vector3(12, 0, 0), Vector3.One, C));
         var head = Node("head", spine, new Vector3(0, 0.78f, 0));
-        Part("face", head, Primitives.Sphere(0.2f, 8, 6), skin, Vector3.Zero);
-        Part("hair", head, Primitives.Sphere(0.215f, 8, 6), hair, new Vector3(0, 0.06f, -0.04f));
-        Part("band", head, Primitives.Box(0.44f, 0.06f, 0.3f), accent, new Vector3(0, 0.08f, 0.02f));
+        Shape("face", head, new MeshBuilder()
+            .Add(Primitives.Sphere(0.2f, 8, 6), Vector3.Zero, S)
+            .Add(Primitives.Sphere(0.215f, 8, 6), new Vector3(0, 0.06f, -0.04f), H)
+            .Add(Primitives.Box(0.44f, 0.06f, 0.3f), new Vector3(0, 0.08f, 0.02f), X)
+            .Add(Primitives.Box(0.06f, 0.05f, 0.02f), new Vector3(-0.07f, 0.0f, 0.19f), H)
+            .Add(Primitives.Box(0.06f, 0.05f, 0.02f), new Vector3(0.07f, 0.0f, 0.19f), H));
 
         SceneObject Arm(string name, float side)
         {
             var shoulder = Node(name, spine, new Vector3(0.4f * side, 0.52f, 0));
-            Part("shoulderPad", shoulder, Primitives.Sphere(0.16f, 6, 5), armour, Vector3.Zero);
-            Part("upper", shoulder, Primitives.Box(0.16f, 0.34f, 0.16f), cloth, new Vector3(0, -0.2f, 0));
+            Shape("upper", shoulder, new MeshBuilder()
+                .Add(Primitives.Sphere(0.16f, 6, 5), Vector3.Zero, A)
+                .Add(Primitives.Box(0.16f, 0.34f, 0.16f), new Vector3(0, -0.2f, 0), C));
             var fore = Node("fore", shoulder, new Vector3(0, -0.38f, 0));
-            Part("forearm", fore, Primitives.Box(0.15f, 0.3f, 0.15f), armour, new Vector3(0, -0.15f, 0));
-            var hand = Node("hand", fore, new Vector3(0, -0.32f, 0.02f));
-            Part("fist", hand, Primitives.Box(0.14f, 0.14f, 0.14f), skin, Vector3.Zero);
-            return hand;
+            Shape("forearm", fore, new MeshBuilder()
+                .Add(Primitives.Box(0.15f, 0.3f, 0.15f), new Vector3(0, -0.15f, 0), A)
+                .Add(Primitives.Box(0.14f, 0.14f, 0.14f), new Vector3(0, -0.32f, 0.02f), S));
+            return Node("hand", fore, new Vector3(0, -0.32f, 0.02f));
         }
         var handR = Arm("armR", 1);
         Arm("armL", -1);
@@ -81,14 +94,14 @@ public sealed class HeroTemplates : ITemplateSet
         void Leg(string name, float side)
         {
             var hip = Node(name, bip, new Vector3(0.16f * side, -0.1f, 0));
-            Part("thigh", hip, Primitives.Box(0.2f, 0.45f, 0.22f), cloth, new Vector3(0, -0.22f, 0));
+            Shape("thigh", hip, new MeshBuilder().Add(Primitives.Box(0.2f, 0.45f, 0.22f), new Vector3(0, -0.22f, 0), C));
             var knee = Node("knee", hip, new Vector3(0, -0.45f, 0));
-            Part("shin", knee, Primitives.Box(0.18f, 0.4f, 0.2f), armour, new Vector3(0, -0.2f, 0));
-            Part("boot", knee, Primitives.Box(0.2f, 0.12f, 0.3f), hair, new Vector3(0, -0.42f, 0.05f));
+            Shape("shin", knee, new MeshBuilder()
+                .Add(Primitives.Box(0.18f, 0.4f, 0.2f), new Vector3(0, -0.2f, 0), A)
+                .Add(Primitives.Box(0.2f, 0.12f, 0.3f), new Vector3(0, -0.42f, 0.05f), H));
         }
         Leg("legR", 1);
         Leg("legL", -1);
-        _ = pelvis;
 
         var hitPoint = Node("hitEffectPoint", root, new Vector3(0, 1.2f, 1.3f));
         _ = hitPoint;
@@ -117,6 +130,7 @@ public sealed class HeroTemplates : ITemplateSet
         ball.Transform.LocalScale = Vector3.Zero;
 
         var hero = root.AddComponent<HeroScript>();
+        hero.hero_jump_beishu = JumpFactor;
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Center = new Vector3(0, 1, 0.4f);

@@ -1,0 +1,95 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Velmora.Engine;
+using Velmora.Game;
+
+namespace Velmora.Game.Tests.Hero;
+
+/// <summary>Whole songs on the real level, hero and HUD, steered by the automatic-play switch.</summary>
+public class WholeSongTests
+{
+    private static string Shipped => Path.Combine(AppContext.BaseDirectory, "resources");
+
+    private sealed class Run : IDisposable
+    {
+        public TestWorld World { get; } = new(resourceRoot: Shipped);
+        public List<string> Lines { get; } = new();
+        public GameLayer Level { get; }
+
+        public Run(int song, int scenery, GameMode mode)
+        {
+            // screens of earlier tests' worlds must not count as open here
+            GameResultScript.s_instance = null;
+            GameUILayerScript.s_instance = null;
+            HeroScript.s_instance = null;
+            GameLayer.s_instance = null;
+            GameEndBoxScript.s_instance = null;
+            DebugPanelScript.s_instance = null;
+            TemplateRegistry.RegisterAll();
+            GameData.init();
+            LocalDataScript.setLocalData("isGuided", 1);
+            var uiCam = new SceneObject("UICamera").AddComponent<Camera>();
+            uiCam.Orthographic = true;
+            uiCam.Transform.Position = new Vector3(0, 0, -1000);
+            Canvas.Create("Canvas", 10, uiCam);
+            PlayRun.print = Lines.Add;
+            PlayRun.result = null;
+            PlayRun.frames = 0;
+            PlayRun.autoplay = true;
+            PlayRun.songId = song;
+            new SceneObject("PlayRun").AddComponent<PlayRunWatcher>();
+            PlayRun.switchOnAutoplay();
+            Level = PlayRun.openLevel(song, scenery, mode) ?? throw new InvalidOperationException("no level template");
+        }
+
+        public void PlayToTheEnd() => World.Host.RunUntil(() => PlayRun.result != null, 60 * 200);
+
+        public void Dispose()
+        {
+            PlayRun.print = line => Console.Out.WriteLine(line);
+            PlayRun.result = null;
+            PlayRun.autoplay = false;
+            HeroLevel.current = null;
+            DebugPanelScript.s_instance = null;
+            ObjectPool.clear();
+            World.Dispose();
+        }
+    }
+
+    private static readonly Regex Result = new(
+        @"^RESULT song=(\d+) success=(true|false) score=(\d+) percent=(\d+) stars=(\d+) gold=(\d+) keys=(\d+) lives=(\d+) kills=(\d+)/(\d+) frames=(\d+)$");
+
+    [Fact]
+    public void An_autoplayed_song_is_won_with_a_score_and_every_life()
+    {
+        using var run = new Run(1001, 2, GameMode.Normal);
+        run.PlayToTheEnd();
+
+        Assert.False(DebugPanelScript.wuDi); // the lives kept are earned, not switched off
+        Assert.True(run.Level.heroGameOverRequest);
+        Assert.True(run.Level.isGameOver);
+        var line = Assert.Single(run.Lines);
+        var m = Result.Match(line);
+        Assert.True(m.Success, line);
+        Assert.Equal("1001", m.Groups[1].Value);
+        Assert.Equal("true", m.Groups[2].Value);
+        Assert.True(int.Parse(m.Groups[3].Value) > 0, line);
+        Assert.Equal("100", m.Groups[4].Value);
+        Assert.Equal("3", m.Groups[8].Value);
+        // every enemy and boss of the map fell (leaders are counted as kills too)
+        Assert.True(int.Parse(m.Groups[9].Value) >= int.Parse(m.Groups[10].Value), line);
+    }
+
+    [Fact]
+    public void A_career_song_ends_at_the_chest_opened_by_the_sixth_energy_ball()
+    {
+        using var run = new Run(1002, 4, GameMode.Career);
+        run.PlayToTheEnd();
+
+        Assert.True(run.Level.heroGameOverRequest);
+        Assert.True(run.Level.atkBoxEnd);
+        Assert.Equal(6, run.Level.atkBoxCount);
+        Assert.False(run.Level.isMountainMove);
+        Assert.Matches(Result, Assert.Single(run.Lines));
+    }
+}
