@@ -18,6 +18,7 @@ public static class Program
         ["result-test"] = MainTestScene.BuildResult,
         ["debug-test"] = MainTestScene.BuildDebug,
         ["boot"] = BootScene.Build,
+        ["ads-test"] = AdTestScene.Build,
         ["level-test"] = LevelTestScene.Build,
     };
 

@@ -116,6 +116,7 @@ public class StartLoadLayer : Component
     {
         var canvas = GlobalComponent.s_instance?.Canvas?.SceneObject ?? SceneObject.FindInScene("Canvas");
         var template = ObjectPool.getInstance().template_mainLayer;
+        Log.Info("StartLoadLayer.loadAssetsEnd  打开主界面");
         if (template != null) SceneObject.Instantiate(template, canvas);
         else Log.Error("StartLoadLayer.loadAssetsEnd  主界面模板不存在");
         SceneObject.Destroy(SceneObject);
