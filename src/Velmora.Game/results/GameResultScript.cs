@@ -136,6 +136,9 @@ public class GameResultScript : Component
                     GameData.changeLocalSongData(new LocalSongData(songID) { starNum = stars, playCount = 1 });
                     MainLayerScript.s_instance?.refreshSongItem(songID);
                 }
+                Log.Info("GameResultScript.init  song=" + songID + " score=" + _facts.score + " percent=" + percent + " gold=" + gold
+                         + " stars=" + stars + " keys=" + GameData.getKeyCount() + " jinbi=" + GameData.getBaseData(BaseData.jinbi)
+                         + " star=" + GameData.getBaseData(BaseData.star));
                 showStars(stars);
                 recommend();
             }
@@ -161,7 +164,11 @@ public class GameResultScript : Component
         }
     }
 
-    public void endBlock() => BlockTouch.s_instance?.setIsShow(false);
+    public void endBlock()
+    {
+        Log.Info("GameResultScript.endBlock  结算动画结束");
+        BlockTouch.s_instance?.setIsShow(false);
+    }
 
     public static bool isRewardGame(int c) => c == 2 || (c >= 5 && (c - 2) % 3 == 0);
 

@@ -10,6 +10,17 @@ public sealed class MenuTemplates : ITemplateSet
 {
     public const float ItemHeight = 168f;
 
+    /// <summary>Top and bottom of the song list's viewport on the 720 × 1560 canvas.</summary>
+    public const float ListTop = 60f, ListBottom = -660f;
+
+    /// <summary>Where the play button of the item at <paramref name="index"/> is, with the list scrolled by <paramref name="scroll"/>.</summary>
+    public static Vector2 PlayButtonPos(int index, float scroll) => new(228, ItemCentreY(index, scroll));
+
+    /// <summary>Where the gold button of a locked item is; <paramref name="moved"/> when it took the video button's place.</summary>
+    public static Vector2 UnlockButtonPos(int index, float scroll, bool moved) => new(228, ItemCentreY(index, scroll) + (moved ? -38 : 34));
+
+    private static float ItemCentreY(int index, float scroll) => ListTop - 10 - index * ItemHeight - (ItemHeight - 12) / 2 + scroll;
+
     public void Register()
     {
         Resources.RegisterTemplate("Prefabs/Layers/MainLayer", BuildMainLayer);
@@ -115,7 +126,7 @@ public sealed class MenuTemplates : ITemplateSet
         script.btn_hot = Tab(sp, "btn_hot", main, new Vector2(0, 100), Label("ui_main_tab_hot", "Hot"));
         script.btn_Favorites = Tab(sp, "btn_Favorites", main, new Vector2(224, 100), Label("ui_main_tab_favorites", "Favorites"));
 
-        var view = Img(sp, "ScrollView", common, "white", new Vector2(0, -300), new Vector2(680, 720), new Color(0, 0, 0, 0.01f));
+        var view = Img(sp, "ScrollView", common, "white", new Vector2(0, (ListTop + ListBottom) / 2), new Vector2(680, ListTop - ListBottom), new Color(0, 0, 0, 0.01f));
         view.SceneObject.AddComponent<Mask>();
         var scroll = view.SceneObject.AddComponent<ScrollView>();
         var content = RectTransform.Create("songListContent", view.SceneObject);
