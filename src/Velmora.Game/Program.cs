@@ -5,7 +5,8 @@ namespace Velmora.Game;
 
 /// <summary>
 /// The game's command line: --scene NAME, --window WxH, --fps N, --no-vsync, --screenshot PATH
-/// --after-frames N, --bench-frames N, --headless --frames N.
+/// --after-frames N, --bench-frames N, --headless --frames N, --play SONG_ID [--autoplay]
+/// [--mode normal|career] [--headless] (a headless game runs until it ends).
 /// </summary>
 public static class Program
 {
@@ -42,6 +43,8 @@ public static class Program
                     case "--headless": headless = true; break;
                     case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--play": scene = BootScene.PlayOption(Next()); break;
+                    case "--autoplay": PlayRun.autoplay = true; break;
+                    case "--mode": PlayRun.mode = PlayRun.parseMode(Next()); break;
                     case "--cdn" or "--game-server": Next(); break; // read by the game's settings
                     default: throw new ArgumentException("unknown option " + args[i]);
                 }
@@ -50,7 +53,7 @@ public static class Program
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: Velmora [--scene NAME] [--window WxH] [--fps N] [--no-vsync] [--screenshot PATH --after-frames N] [--bench-frames N] [--headless --frames N]");
+            Console.Error.WriteLine("usage: Velmora [--scene NAME] [--window WxH] [--fps N] [--no-vsync] [--screenshot PATH --after-frames N] [--bench-frames N] [--headless --frames N] [--play SONG_ID [--autoplay] [--mode normal|career] [--headless]]");
             return 2;
         }
         if (!Scenes.TryGetValue(scene, out var build))
@@ -62,6 +65,7 @@ public static class Program
         {
             using var host = new HeadlessHost();
             build();
+            if (scene == "play") return PlayRun.runHeadless(host);
             host.Step(frames);
             return 0;
         }

@@ -30,25 +30,6 @@ public class GameLoadLayer : LayerBase
 
     public const float barWidth = 624f;
 
-    /// <summary>Creates the level from the loaded template; set by the level when it exists.</summary>
-    public static Action<GameLoadLayer, SceneObject> createLevel = (layer, level) => playMusicOnly(layer.songID);
-
-    /// <summary>Without a level to run, the song's music is played on its own.</summary>
-    internal static void playMusicOnly(int songId)
-    {
-        var row = SongListEntity.getInstance().getDataBySongId(songId);
-        var audio = AudioScript.getAudioScript();
-        if (row?.isLocal == 1) audio.playMusic("Audios/song/new_" + songId, false);
-        else audio.playMusicByDownFile(songFilePath(songId), false, null);
-    }
-
-    /// <summary>Hides the main screen while a game is played; set by the main screen when it exists.</summary>
-    public static Action hideMainLayer = () =>
-    {
-        var main = SceneObject.FindInScene("Canvas")?.Children.FirstOrDefault(c => c.Name.StartsWith("MainLayer", StringComparison.Ordinal));
-        main?.SetActive(false);
-    };
-
     private bool _started;
 
     protected override void Awake()
@@ -150,28 +131,28 @@ public class GameLoadLayer : LayerBase
         isLoadAssets = true;
         load("Prefabs/Layers/GameLayer", level =>
         {
-            PoolSlots.template_gameLayer = level;
+            ObjectPool.getInstance().template_gameLayer = level;
             setLoadProgress(RandomUtil.getRandom(16, 24, 0) / 100f);
             sceneId = nextScene();
             load("Prefabs/Scenes/scene" + sceneId, scene =>
             {
-                PoolSlots.template_SceneObj = scene;
+                ObjectPool.getInstance().template_SceneObj = scene;
                 setLoadProgress(RandomUtil.getRandom(46, 54, 0) / 100f);
                 load("Prefabs/Hero/hero" + GameData.curUseHero, hero =>
                 {
-                    PoolSlots.template_hero = hero;
+                    ObjectPool.getInstance().template_hero = hero;
                     setLoadProgress(RandomUtil.getRandom(56, 64, 0) / 100f);
                     load("Prefabs/Enemy/enemy" + sceneId, enemy =>
                     {
-                        PoolSlots.template_enemy = enemy;
+                        ObjectPool.getInstance().template_enemy = enemy;
                         setLoadProgress(RandomUtil.getRandom(66, 74, 0) / 100f);
                         load("Prefabs/Enemy/boss" + sceneId, boss =>
                         {
-                            PoolSlots.template_boss = boss;
+                            ObjectPool.getInstance().template_boss = boss;
                             setLoadProgress(RandomUtil.getRandom(76, 84, 0) / 100f);
                             load("Prefabs/Layers/GameUILayer", ui =>
                             {
-                                PoolSlots.template_gameUILayer = ui;
+                                ObjectPool.getInstance().template_gameUILayer = ui;
                                 setLoadProgress(1f);
                             });
                         });
@@ -233,13 +214,20 @@ public class GameLoadLayer : LayerBase
 
     public void loadAssetsEnd()
     {
-        var template = PoolSlots.template_gameLayer;
+        var template = ObjectPool.getInstance().template_gameLayer;
         if (template != null)
         {
             var level = SceneObject.Instantiate(template);
-            createLevel(this, level);
+            var game = level.GetComponent<GameLayer>();
+            if (game != null) game.init(songID, sceneId, gameMode, isRetry);
+            else Log.Error("GameLoadLayer.loadAssetsEnd  关卡模板没有GameLayer");
         }
-        hideMainLayer();
+        var main = MainLayerScript.s_instance;
+        if (main != null)
+        {
+            main.setMainSomeShow(false);
+            main.SceneObject.SetActive(false);
+        }
         if (GameData.curUseHero == 2) Invoke(nameof(onInvokeDestroy), 0.5f);
         else onInvokeDestroy();
     }

@@ -28,7 +28,8 @@ public static class BootScene
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out playSongId) || playSongId <= 0)
             throw new ArgumentException("--play wants a song id, got '" + value + "'");
-        Program.Scenes.TryAdd("play", BuildPlay);
+        PlayRun.songId = playSongId;
+        Program.Scenes.TryAdd("play", PlayRun.Build);
         return "play";
     }
 
@@ -74,13 +75,14 @@ public static class BootScene
         back.BackgroundColor = FrameUi.Indigo;
         back.CullingMask = 0;
 
-        var canvasBg = Canvas.Create("Canvas_bg", 0, uiCam);
+        // The background canvas draws behind the menu hero: right after the clearing camera.
+        var canvasBg = Canvas.Create("Canvas_bg", 0, back);
         var canvas = Canvas.Create("Canvas", 10, uiCam);
         var canvasHigh = Canvas.Create("Canvas_High", 20, uiCam);
         FrameUi.backdrop(canvasBg.SceneObject, "bg", FrameUi.Indigo).RaycastTarget = false;
 
         var globalObj = new SceneObject("GlobalComponent");
-        var player = new SceneObject("MainLayerPlayer", globalObj);
+        var player = MenuHeroStage.build(globalObj);
         var world = new SceneObject("world", globalObj);
         world.SetActive(false);
         var click = RectTransform.Create("trans_clickEffect", canvasHigh.SceneObject).SceneObject;
@@ -106,6 +108,9 @@ public static class BootScene
         global.trans_clickEffect = click;
         global.Text_fps = fps;
         global.Text_pingjun_fps = fpsAvg;
+
+        CommonUtil.createObjFromTemplate(canvasHigh.SceneObject, "Prefabs/Debug/DebugPanel");
+        BootLinks.wire();
         return global;
     }
 }

@@ -34,7 +34,13 @@ public class LoadAsyncUtil : Component
 
     protected override void Update()
     {
-        foreach (var request in _requests.ToArray()) check(request);
+        // check removes a finished request; a callback may append new ones, which wait for their turn
+        for (int i = 0; i < _requests.Count;)
+        {
+            var request = _requests[i];
+            if (request.isDone) check(request);
+            else i++;
+        }
     }
 
     private void check(Request request)

@@ -84,11 +84,11 @@ public class StartLoadLayer : Component
         load("Prefabs/Layers/MainLayer", mainLayer =>
         {
             targetLoadAssetsProgress = RandomUtil.getRandom(36, 44, 0) / 100f;
-            PoolSlots.template_mainLayer = mainLayer;
+            ObjectPool.getInstance().template_mainLayer = mainLayer;
             load("Prefabs/MainHero/hero" + GameData.curUseHero, hero =>
             {
                 targetLoadAssetsProgress = 1f;
-                PoolSlots.template_mainHero = hero;
+                ObjectPool.getInstance().template_mainHero = hero;
             });
         });
     }
@@ -114,7 +114,7 @@ public class StartLoadLayer : Component
     public void loadAssetsEnd()
     {
         var canvas = GlobalComponent.s_instance?.Canvas?.SceneObject ?? SceneObject.FindInScene("Canvas");
-        var template = PoolSlots.template_mainLayer;
+        var template = ObjectPool.getInstance().template_mainLayer;
         if (template != null) SceneObject.Instantiate(template, canvas);
         else Log.Error("StartLoadLayer.loadAssetsEnd  主界面模板不存在");
         SceneObject.Destroy(SceneObject);

@@ -277,6 +277,15 @@ public sealed class GameUILayerScript : Component
 
     public void onInvokeKuangReWaitEnd() => kuangreWaitEnd = true;
 
+    /// <summary>At game over the bar's glow and flames go out.</summary>
+    public void hideFrenzyEffects()
+    {
+        if (_pro_eff == null && _eff_fire == null) findFrenzyParts();
+        if (_pro_eff != null) _pro_eff.Transform.LocalScale = Vector3.Zero;
+        if (_eff_fire != null) _eff_fire.Transform.LocalScale = Vector3.Zero;
+        if (_eff_fire2 != null) _eff_fire2.Transform.LocalScale = Vector3.Zero;
+    }
+
     public void setKuangReProgress(float p)
     {
         kuangre_progress = p;
@@ -487,14 +496,29 @@ public sealed class GameUILayerScript : Component
         if (img_timer_progress?.GetComponent<Image>() is { } ring) ring.FillAmount = 1;
         if (btn_relive_close != null) btn_relive_close.Transform.LocalScale = Vector3.Zero;
         relivePanel?.SetActive(true);
+        _countdownClock = Time.GameTime;
         InvokeRepeating(nameof(onInvoke_10), 0.01f, 0.01f);
     }
 
     private static string songName => HeroLevel.current?.songName ?? "";
 
+    // Game time the countdown has been counted up to. The repeating call fires at most once a
+    // frame, so a frame longer than 0.01 s counts every step that fell into it.
+    private double _countdownClock;
+
     public void onInvoke_10()
     {
-        if (!invoke10Enanle) return;
+        double now = Time.GameTime;
+        if (!invoke10Enanle) { _countdownClock = now; return; }
+        int steps = Math.Max(1, (int)Math.Floor((now - _countdownClock) / 0.01 + 1e-4));
+        _countdownClock += steps * 0.01;
+        for (int i = 0; i < steps; i++)
+            if (!countdownStep()) return;
+    }
+
+    // One 0.01 s step of the countdown; false once it has run out and the game is over.
+    private bool countdownStep()
+    {
         restReliveTime -= 0.01f;
         if (restReliveTime >= 0)
         {
@@ -502,12 +526,13 @@ public sealed class GameUILayerScript : Component
             int shown = HeroMath.countdownShown(restReliveTime);
             foreach (var t in relive_timerList) UiText.set(t, shown.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (shown <= 2 && btn_relive_close != null) btn_relive_close.Transform.LocalScale = Vector3.One;
-            return;
+            return true;
         }
         ReviveVideo.hideBanner?.Invoke();
         foreach (var t in relive_timerList) UiText.set(t, "0");
         CancelInvoke(nameof(onInvoke_10));
         HeroLevel.current?.GameOver(false);
+        return false;
     }
 
     private Dictionary<string, string> reviveParams() => new()

@@ -82,7 +82,9 @@ public sealed partial class HeroScript : Component
         return null;
     }
 
-    protected override void OnEnable()
+    // Set-up waits for the first frame: a template is built active and only then put away, so
+    // work done on waking would run on the template too.
+    protected override void Start()
     {
         if (_setUp) return;
         _setUp = true;
@@ -99,8 +101,13 @@ public sealed partial class HeroScript : Component
         InvokeRepeating(nameof(onInvoke), 1f, 0.2f);
         if (level != null && level.isGuide && animator != null)
         {
+            // the entrance waits for the guide's play button
             animator.Speed = 0;
-            openGuide?.Invoke();
+            if (!openGuide())
+            {
+                Log.Error("HeroScript 引导界面打不开，直接开始");
+                animator.Speed = 1;
+            }
         }
         float sensitivity = GameData.getSetData<float>(SetData.sensitivity);
         if (sensitivity <= 0) sensitivity = 1;
@@ -108,8 +115,13 @@ public sealed partial class HeroScript : Component
         Log.Info("敏感度=" + sensitivity);
     }
 
-    /// <summary>Opens the guide screen in the tutorial game; its play button calls <see cref="guidePlay"/>.</summary>
-    public static Action? openGuide;
+    /// <summary>Opens the guide screen in the tutorial game (its play button calls <see cref="guidePlay"/>);
+    /// false when it cannot be opened. Tests replace it.</summary>
+    public static Func<bool> openGuide = () =>
+    {
+        try { LayerManager.showLayer(Consts.Layer.GuideLayer, false); return true; }
+        catch (Exception e) { Log.Error("HeroScript.openGuide 异常：" + e.Message); return false; }
+    };
 
     /// <summary>The guide's play button: the entrance animation goes on.</summary>
     public void guidePlay()

@@ -38,8 +38,15 @@ public static class Config
             callBack(false, "");
             return;
         }
-        HttpUtil.s_instance.downFile(fileName, callBack);
+        // An answer to the request of an earlier run (a reset in between) is not this run's answer.
+        int generation = _generation;
+        HttpUtil.s_instance.downFile(fileName, (ok, text) =>
+        {
+            if (generation == _generation) callBack(ok, text);
+        });
     }
+
+    private static int _generation;
 
     public static void callBack(bool result, string data)
     {
@@ -130,6 +137,7 @@ public static class Config
 
     internal static void reset()
     {
+        _generation++;
         configData = null;
         isDisableDevice = false;
         isCallBack = true;

@@ -88,4 +88,7 @@ public static class GameSettings
 
     /// <summary>Lets tests load other settings.</summary>
     internal static void reset() => _loaded = false;
+
+    /// <summary>Keeps the values set directly (tests) from being replaced by the settings of the run.</summary>
+    internal static void markLoaded() => _loaded = true;
 }

@@ -216,8 +216,9 @@ internal static class HeroClips
     private static Pose chestStrikes(float time)
     {
         var p = guard();
-        if (time < 0.25f || time > 1.75f) return p;
-        float ph = ((time - 0.2f) % 0.25f) / 0.25f;
+        if (time < 0.05f || time > 1.85f) return p;
+        // one thrust per throw, the ball leaving at the height of each thrust
+        float ph = ((time - 0.05f) % 0.3f) / 0.3f;
         float thrust = MathF.Sin(MathF.PI * ph);
         p.armR = new(-60 - 30 * thrust, 0, 10);
         p.foreR = new(-40 + 40 * thrust, 0, 0);
@@ -274,7 +275,8 @@ internal static class HeroClips
         yield return clip("getHit", flinch).AddEvent(0.05f, "ClothSound").AddEvent(L("getHit"), "damegeEnd");
         yield return clip("normalEnd", victory).AddEvent(0.6f, "showAddBuff").AddEvent(L("normalEnd"), "GameSuccess");
         var end = clip("guanqiaEnd", chestStrikes);
-        for (int k = 0; k < 6; k++) end.AddEvent(0.3f + 0.25f * k, "AtkBox");
+        // six throws 0.3 s apart; each ball lands 0.25 s after it leaves, before the next one goes
+        for (int k = 0; k < 6; k++) end.AddEvent(0.15f + 0.3f * k, "AtkBox");
         yield return end;
     }
 }

@@ -106,10 +106,10 @@ public sealed class HeroTemplates : ITemplateSet
         Glow("sparks", ball, Vector3.Zero, new Color(0.7f, 0.9f, 1f), new Color(0.4f, 0.4f, 1f, 0f), 30, 0.25f, 0.6f, 0.4f);
         ball.AddComponent<EndEneryScript>().parent = root.Transform;
         var ballAnim = ball.AddComponent<Animator>();
-        var fly = new AnimationClip("End_energy_L", 0.3f);
-        fly.AddTransformTrack("", TransformProperty.LocalPosition).Key(0, Vector3.Zero).Key(0.3f, new Vector3(0, -0.5f, 5.5f));
-        fly.AddTransformTrack("", TransformProperty.LocalScale).Key(0, new Vector3(0.3f)).Key(0.1f, Vector3.One).Key(0.3f, new Vector3(1.3f));
-        fly.AddEvent(0.3f, "onEnd");
+        var fly = new AnimationClip("End_energy_L", 0.25f);
+        fly.AddTransformTrack("", TransformProperty.LocalPosition).Key(0, Vector3.Zero).Key(0.25f, new Vector3(0, -0.5f, 5.5f));
+        fly.AddTransformTrack("", TransformProperty.LocalScale).Key(0, new Vector3(0.3f)).Key(0.08f, Vector3.One).Key(0.25f, new Vector3(1.3f));
+        fly.AddEvent(0.25f, "onEnd");
         ballAnim.AddState("End_energy_L", fly);
         var burst = new AnimationClip("End_energy_D", 0.4f);
         burst.AddTransformTrack("", TransformProperty.LocalScale).Key(0, new Vector3(1.3f)).Key(0.4f, Vector3.Zero);

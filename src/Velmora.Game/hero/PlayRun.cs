@@ -1,0 +1,118 @@
+using System.Globalization;
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// A game started from the command line (--play SONG_ID [--autoplay] [--mode normal|career]
+/// [--headless]): straight into the song through the loading screen, optionally steered by the
+/// automatic-play switch, and one RESULT line on standard output when the game ends.
+/// </summary>
+public static class PlayRun
+{
+    public static int songId;
+    public static bool autoplay;
+    public static GameMode mode = GameMode.Normal;
+    /// <summary>The RESULT line once the game has ended, none before.</summary>
+    public static string? result;
+    /// <summary>Frames run since the play scene was built.</summary>
+    public static int frames;
+    /// <summary>Where the RESULT line goes; tests replace it.</summary>
+    public static Action<string> print = line => { Console.Out.WriteLine(line); Console.Out.Flush(); };
+
+    /// <summary>The longest a headless game may run, in simulated seconds, before it is given up.</summary>
+    public const double HeadlessLimitSeconds = 3600;
+
+    public static GameMode parseMode(string text) => text.ToLowerInvariant() switch
+    {
+        "normal" => GameMode.Normal,
+        "career" => GameMode.Career,
+        _ => throw new ArgumentException("--mode wants normal or career, got '" + text + "'"),
+    };
+
+    /// <summary>The play scene: the first scene's root and services, the progress store, the watcher and the loading screen.</summary>
+    public static void Build()
+    {
+        result = null;
+        frames = 0;
+        BootScene.BuildRoot();
+        Config.doLogic(false);
+        GameData.init();
+        // the tutorial would replace the song asked for
+        LocalDataScript.setLocalData("isGuided", 1);
+        var watcher = new SceneObject("PlayRun");
+        watcher.DontDestroyOnLoad();
+        watcher.AddComponent<PlayRunWatcher>();
+        if (autoplay) switchOnAutoplay();
+        BootScene.play(songId, (int)mode, false);
+    }
+
+    /// <summary>The automatic-play switch on (the hero steers onto the items); the panel is made when none exists.</summary>
+    public static void switchOnAutoplay()
+    {
+        var panel = DebugPanelScript.s_instance ?? new SceneObject("DebugSwitches").AddComponent<DebugPanelScript>();
+        panel.isAutoRun = true;
+    }
+
+    /// <summary>Runs the game on the headless host until it ends; 0 when it ended, 1 when it was given up.</summary>
+    public static int runHeadless(HeadlessHost host)
+    {
+        int limit = (int)(HeadlessLimitSeconds / host.FrameTime);
+        host.RunUntil(() => result != null, limit);
+        if (result != null) return 0;
+        report(GameLayer.s_instance, false);
+        Console.Error.WriteLine("PlayRun: the game did not end within " + HeadlessLimitSeconds + " s of play");
+        return 1;
+    }
+
+    /// <summary>Writes the RESULT line of a level that has ended.</summary>
+    public static void report(GameLayer? level, bool? success = null)
+    {
+        if (result != null) return;
+        result = resultLine(level, success ?? finalSuccess(level));
+        print(result);
+    }
+
+    /// <summary>How the game ended: what the hero side asked for, with the career pass score applied as the level applies it.</summary>
+    public static bool finalSuccess(GameLayer? level)
+    {
+        if (level?.heroGameOverRequest is not true) return false;
+        if (level.gameMode == GameMode.Normal) return true;
+        var career = CareerEntity.getInstance().getDataByLevel(GameData.careerLevel);
+        return career != null && (GameUILayerScript.s_instance?.score ?? 0) >= career.passScore;
+    }
+
+    public static string resultLine(GameLayer? level, bool success)
+    {
+        var ui = GameUILayerScript.s_instance;
+        var hero = HeroScript.s_instance;
+        int score = ui?.score ?? 0;
+        int percent = success ? 100 : (int)((ui?.progress ?? 0) * 100);
+        int chestGold = level?.boxRewardGold ?? 0;
+        // what the result screen credits: chest gold (at least 1) plus a tenth of the score
+        int gold = level == null || level.gameMode == GameMode.Normal ? Math.Max(chestGold, 1) + score / 10 : chestGold;
+        string n(int v) => v.ToString(CultureInfo.InvariantCulture);
+        return "RESULT song=" + n(level?.songID ?? songId)
+            + " success=" + (success ? "true" : "false")
+            + " score=" + n(score)
+            + " percent=" + n(percent)
+            + " stars=" + n(hero?.getStarBoxCount ?? 0)
+            + " gold=" + n(gold)
+            + " keys=" + n(hero?.getKeyBoxCount ?? 0)
+            + " lives=" + n(ui?.curBlood ?? 0)
+            + " kills=" + n(ui?.hitEnemyCount ?? 0) + "/" + n(ui?.allEnemyCount ?? 0)
+            + " frames=" + n(frames);
+    }
+}
+
+/// <summary>Counts the frames of a command-line game and reports its end.</summary>
+public sealed class PlayRunWatcher : Component
+{
+    protected override void Update()
+    {
+        PlayRun.frames++;
+        if (PlayRun.autoplay && !DebugPanelScript.autoRun) PlayRun.switchOnAutoplay();
+        var level = GameLayer.s_instance;
+        if (level != null && level.isGameOver) PlayRun.report(level);
+    }
+}
