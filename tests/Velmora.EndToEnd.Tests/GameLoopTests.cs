@@ -49,8 +49,8 @@ public class GameLoopTests
                 void Shot(string name) => win.Screenshot(Path.Combine(shots, $"{++shot:00}-{name}.png"));
 
                 win.WaitFor("Velmora", Boot);
-                game.WaitFor("StartLoadLayer", Boot);
-                Thread.Sleep(300);
+                game.WaitFor("AnalyticsUtil.init", Boot);
+                Thread.Sleep(400);
                 Shot("start");
 
                 // A fresh install goes straight into the guide game; its overlay waits for play.

@@ -51,6 +51,7 @@ public class DebugPanelButtons : Component
             ("btns/btn_autoRun", onClickAutoRun), ("btns/btn_lvjing", onClickLvJing), ("btns/btn_speed", onClickSpeed),
         };
         foreach (var (node, action) in handlers) MenuUi.bind(SceneObject.Find(node), action);
+        if (flags.isAutoRun) MenuUi.setText(SceneObject.Find("btns/btn_autoRun/Text"), "自动:开");
     }
 
     protected override void OnDestroy()

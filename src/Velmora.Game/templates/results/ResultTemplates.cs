@@ -48,7 +48,7 @@ public sealed class ResultTemplates : ITemplateSet
         Img(bar.SceneObject, "icon_zuanshi", common, "icon_2", new Vector2(40, 0), new Vector2(44, 44));
         script.text_zuanshi = Txt(bar.SceneObject, "text_zuanshi", "0", 30, new Vector2(104, 0), new Vector2(100, 50), new Color(0.6f, 0.9f, 1f)).SceneObject;
         Img(bar.SceneObject, "lv_bg", main, "lv_bg", new Vector2(-300, 0), new Vector2(60, 60));
-        script.text_lv = Txt(bar.SceneObject, "text_lv", "1", 28, new Vector2(-300, 0), new Vector2(60, 50), Ink).SceneObject;
+        script.text_lv = Txt(bar.SceneObject, "text_lv", "1", 30, new Vector2(-300, 0), new Vector2(60, 50), Color.White).SceneObject;
         Img(bar.SceneObject, "icon_atk", main, "icon_atk", new Vector2(-236, 0), new Vector2(44, 44));
         script.text_atk = Txt(bar.SceneObject, "text_atk", "0", 28, new Vector2(-180, 0), new Vector2(80, 50), Cream).SceneObject;
 
