@@ -19,6 +19,7 @@ public static class Program
         ["main-test-long"] = MainTestScene.BuildLong,
         ["debug-test"] = MainTestScene.BuildDebug,
         ["boot"] = BootScene.Build,
+        ["level-test"] = LevelTestScene.Build,
     };
 
     public static int Main(string[] args)

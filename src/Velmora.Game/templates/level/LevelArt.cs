@@ -78,3 +78,64 @@ internal static class LevelArt
         return clip;
     }
 }
+
+/// <summary>Merges many low-poly parts into one vertex-coloured model (one renderer for a whole piece).</summary>
+internal sealed class Piece
+{
+    private readonly MeshBuilder _builder = new();
+    public int Count => _builder.PartCount;
+
+    public Piece Add(Mesh mesh, Vector3 pos, Color color, Vector3? scale = null, Vector3? euler = null)
+    {
+        _builder.Add(mesh, pos, euler ?? Vector3.Zero, scale ?? Vector3.One, color);
+        return this;
+    }
+
+    /// <summary>Draws the merged parts on a new child of <paramref name="parent"/>; none when empty.</summary>
+    public SceneObject? Draw(string name, SceneObject parent, Material material, Vector3 pos = default)
+    {
+        if (_builder.PartCount == 0) return null;
+        var o = LevelArt.Obj(name, parent, pos);
+        LevelArt.Draw(o, _builder.Build(true, name), material);
+        return o;
+    }
+}
+
+/// <summary>Shared low-poly shapes and a sky backdrop with a vertical colour gradient.</summary>
+internal static class Shapes
+{
+    public static readonly Mesh Cube = Primitives.Box(1, 1, 1);
+    public static readonly Mesh Cone5 = Primitives.Cone(0.5f, 1f, 5);
+    public static readonly Mesh Cone7 = Primitives.Cone(0.5f, 1f, 7);
+    public static readonly Mesh Cone4 = Primitives.Cone(0.5f, 1f, 4);
+    public static readonly Mesh Cyl6 = Primitives.Cylinder(0.5f, 1f, 6);
+    public static readonly Mesh Cyl10 = Primitives.Cylinder(0.5f, 1f, 10);
+    public static readonly Mesh Ball = Primitives.Sphere(0.5f, 8, 6);
+    public static readonly Mesh Rock = Primitives.Sphere(0.5f, 5, 3);
+
+    /// <summary>
+    /// A wall facing −z, <paramref name="width"/> wide, from <paramref name="bottom"/> to
+    /// <paramref name="top"/> in y, coloured by height through <paramref name="stops"/> (bottom to top).
+    /// </summary>
+    public static Mesh Backdrop(float width, float bottom, float top, params Color[] stops)
+    {
+        int rows = Math.Max(1, stops.Length - 1);
+        var plane = Primitives.Plane(width, top - bottom, 1, rows * 4);
+        int n = plane.Vertices.Length;
+        var v = new Vector3[n];
+        var nrm = new Vector3[n];
+        var colors = new Color[n];
+        for (int i = 0; i < n; i++)
+        {
+            var p = plane.Vertices[i];
+            float y = p.Z + (top - bottom) * 0.5f + bottom;
+            v[i] = new Vector3(p.X, y, 0);
+            nrm[i] = -Vector3.UnitZ;
+            float t = (y - bottom) / (top - bottom) * rows;
+            int k = Math.Clamp((int)t, 0, rows - 1);
+            colors[i] = LevelArt.Lerp(stops[k], stops[Math.Min(k + 1, stops.Length - 1)], t - k);
+        }
+        // swapping y and z mirrors the plane, which also turns its winding to face −z
+        return new Mesh(v, nrm, (Vector2[])plane.UV.Clone(), (ushort[])plane.Indices.Clone(), colors, "backdrop");
+    }
+}
