@@ -19,6 +19,7 @@ public static class Program
         ["main-test-long"] = MainTestScene.BuildLong,
         ["debug-test"] = MainTestScene.BuildDebug,
         ["boot"] = BootScene.Build,
+        ["ads-test"] = AdTestScene.Build,
         ["level-test"] = LevelTestScene.Build,
     };
 

@@ -50,10 +50,19 @@ public static class BootScene
         return layer;
     }
 
+    /// <summary>Progress is kept in the data folder's store; tests keep theirs in memory.</summary>
+    internal static bool usePersistentStore = true;
+    private static bool _storeOpened;
+
     /// <summary>Everything of the first scene except the start screen.</summary>
     public static GlobalComponent BuildRoot()
     {
         GameSettings.load();
+        if (usePersistentStore && !_storeOpened)
+        {
+            PreferencesStoreFactory.OpenDefault();
+            _storeOpened = true;
+        }
         EmbeddedServer.startIfNeeded();
         TemplateRegistry.RegisterAll();
 
