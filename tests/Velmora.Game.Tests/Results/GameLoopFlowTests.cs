@@ -14,6 +14,9 @@ public class GameLoopFlowTests
 
     private static MainLayerScript Boot(BootWorld world)
     {
+        // screens of an earlier test's scene are gone with it
+        GameResultScript.s_instance = null;
+        HeroScript.s_instance = null;
         BootScene.Build();
         Assert.True(world.RunUntil(() => MainLayerScript.s_instance is { } m && m.list_waitAddSong.Count == 0 && !m.blockTouch!.ActiveSelf),
             "the main screen did not come");
@@ -52,8 +55,9 @@ public class GameLoopFlowTests
         Assert.False(stage.ActiveSelf);
 
         var result = PlayToResult(world);
-        var record = GameData.getLocalSongData(Song)!;
-        Assert.Equal(1, record.playCount);
+        var record = GameData.getLocalSongData(Song);
+        Assert.True(record != null, "no record of the song; errors:\n" + string.Join("\n", world.World.Errors));
+        Assert.Equal(1, record!.playCount);
         Assert.Equal(gold + result.jinbiRewardCount, GameData.getBaseData(BaseData.jinbi));
         Assert.Equal(HeroScript.s_instance!.getStarBoxCount, record.starNum);
         Assert.Equal(1, GameData.getPlayCount());
@@ -88,5 +92,35 @@ public class GameLoopFlowTests
         Assert.True(GameLoadLayer.s_instance.isRetry);
         Assert.True(world.RunUntil(() => GameLayer.s_instance != null && GameLayer.s_instance != oldLevel), "the replay's level did not start");
         Assert.True(GameLayer.s_instance!.isRetry);
+    }
+
+    [Fact]
+    public void The_debug_panel_skips_to_the_end_of_a_running_game_and_ends_it_as_lost()
+    {
+        using var cdn = new FakeCdn();
+        using var world = new BootWorld(cdn.BaseAddress);
+        var main = Boot(world);
+        var panel = DebugPanelButtons.s_instance!;
+        panel.isAutoRun = false;
+        Press(main.songListContent!.Find(Song.ToString())!.Find("btn_play"));
+        Assert.True(world.RunUntil(() => GameLayer.s_instance is { gameState: Consts.GameState.Gaming }), "the game did not start");
+        world.Run(1);
+
+        var music = AudioScript.getAudioScript().m_musicPlayer;
+        double before = music.Time;
+        panel.onClickMusicAdd5s();
+        Assert.InRange(music.Time - before, 4.9, 5.1);
+        panel.onClickToEnd();
+        Assert.True(DebugPanelScript.autoRun && DebugPanelScript.wuDi);
+        Assert.InRange(music.Clip!.Length - music.Time, 4.9, 5.1);
+
+        panel.onClickDie();
+        var result = GameResultScript.s_instance;
+        Assert.NotNull(result);
+        Assert.True(GameLayer.s_instance!.isGameOver);
+        world.Run(2);
+        Assert.NotEqual("100%", MenuUi.getText(result!.panel_top!.Find("progress/Text")));
+        panel.onClickGameOver(); // no game is running any more: nothing happens
+        Assert.Same(result, GameResultScript.s_instance);
     }
 }
