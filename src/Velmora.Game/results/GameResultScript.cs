@@ -117,6 +117,8 @@ public class GameResultScript : Component
                             .SetLoops(-1, LoopType.Restart).SetTarget(slot.Transform);
                     slot.GetComponent<Image>()?.SetNativeSize();
                 }
+                // the "collect three keys" hint gives way to the full chest's pulse
+                MenuUi.setShow(SceneObject.Find("Normal/keys/caption"), GameData.getKeyCount() < 3);
                 // Experience and level rewards are not on this screen yet: no level-up, so the chest comes at once.
                 onClickBox();
                 refreshTopUI();

@@ -77,10 +77,10 @@ public sealed class ResultTemplates : ITemplateSet
         // Normal: keys; panel_normal: recommended songs and the next button
         var normal = Node(r, "Normal", new Vector2(0, -92), new Vector2(660, 130));
         var keys = Node(normal.SceneObject, "keys", Vector2.Zero, new Vector2(660, 130));
-        Txt(keys.SceneObject, "caption", Label("ui_result_keys", "Collect 3 keys to open a chest"), 24, new Vector2(0, -56), new Vector2(600, 30), Lilac);
+        Txt(keys.SceneObject, "caption", Label("ui_result_keys", "Collect 3 keys to open a chest"), 24, new Vector2(0, -66), new Vector2(600, 30), Lilac);
         for (int i = 1; i <= 3; i++)
         {
-            var slot = Btn(keys.SceneObject, "key" + i, gr, i < 3 ? "key_grey" : "box_closed", new Vector2((i - 2) * 130, 10), new Vector2(96, 96));
+            var slot = Btn(keys.SceneObject, "key" + i, gr, i < 3 ? "key_grey" : "box_closed", new Vector2((i - 2) * 130, 18), new Vector2(88, 88));
             if (i == 3) script.btn_box = slot.SceneObject;
         }
         var pn = Node(r, "panel_normal", new Vector2(0, -380), new Vector2(680, 420));
