@@ -101,13 +101,13 @@ public sealed partial class HeroScript : Component
         InvokeRepeating(nameof(onInvoke), 1f, 0.2f);
         if (level != null && level.isGuide && animator != null)
         {
-            // the entrance waits for the guide's play button; without a guide screen it goes on
-            if (openGuide != null)
+            // the entrance waits for the guide's play button
+            animator.Speed = 0;
+            if (!openGuide())
             {
-                animator.Speed = 0;
-                openGuide();
+                Log.Error("HeroScript 引导界面打不开，直接开始");
+                animator.Speed = 1;
             }
-            else Log.Error("HeroScript 没有引导界面，直接开始");
         }
         float sensitivity = GameData.getSetData<float>(SetData.sensitivity);
         if (sensitivity <= 0) sensitivity = 1;
@@ -116,8 +116,12 @@ public sealed partial class HeroScript : Component
     }
 
     /// <summary>Opens the guide screen in the tutorial game (its play button calls <see cref="guidePlay"/>);
-    /// set by the guide screen's owner.</summary>
-    public static Action? openGuide;
+    /// false when it cannot be opened. Tests replace it.</summary>
+    public static Func<bool> openGuide = () =>
+    {
+        try { LayerManager.showLayer(Consts.Layer.GuideLayer, false); return true; }
+        catch (Exception e) { Log.Error("HeroScript.openGuide 异常：" + e.Message); return false; }
+    };
 
     /// <summary>The guide's play button: the entrance animation goes on.</summary>
     public void guidePlay()

@@ -89,7 +89,7 @@ internal sealed class HeroFixture : IDisposable
     public GameUILayerScript Ui { get; }
     public List<string> Toasts { get; } = new();
     public int GuidesOpened;
-    private readonly Action? _openGuide = HeroScript.openGuide;
+    private readonly Func<bool> _openGuide = HeroScript.openGuide;
     private readonly Func<SceneObject, Button?, Action<bool>, string, string, bool>? _showVideo = ReviveVideo.show;
     public (PointerPhase phase, Vector2 pos) Pointer = (PointerPhase.Idle, Vector2.Zero);
 
@@ -108,7 +108,7 @@ internal sealed class HeroFixture : IDisposable
         HeroLevel.current = Level;
         HeroScript.pointer = () => Pointer;
         HeroScript.screenWidth = () => 720f;
-        HeroScript.openGuide = () => GuidesOpened++;
+        HeroScript.openGuide = () => { GuidesOpened++; return true; };
         ReviveVideo.show = (_, _, _, _, _) => false; // no ad service: no video
         GameUILayerScript.toast = Toasts.Add;
         DebugPanelScript.s_instance = null;

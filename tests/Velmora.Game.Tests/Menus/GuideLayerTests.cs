@@ -13,11 +13,9 @@ public class GuideLayerTests
         var layer = level.AddComponent<GameLayer>();
         var camera = new SceneObject("Camera_bg", new SceneObject("camera_bg_point", level)).AddComponent<Animator>();
         camera.Speed = 0;
-        HeroScript.openGuide = null;
         w.OpenMain();
-        Assert.NotNull(HeroScript.openGuide);
 
-        HeroScript.openGuide!();
+        Assert.True(HeroScript.openGuide());
         var guide = w.Canvas.Find("GuideLayer");
         Assert.NotNull(guide);
         Assert.Same(guide, w.Canvas.Children[^1]);
