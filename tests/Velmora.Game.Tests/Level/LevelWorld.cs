@@ -32,6 +32,8 @@ internal sealed class LevelWorld : IDisposable
         ObjectPool.clear();
         SceneChangeColorManager.clear();
         GameLayer.s_instance = null;
+        // a hero left by an earlier test's world would be taken for this level's
+        HeroScript.s_instance = null;
         if (!shipped)
         {
             World.WriteData("songlist", "[{\"id\":1,\"song_id\":1001,\"song_name\":\"Test Song\",\"unlocktype\":\"0&0&0&0\",\"is_high\":"
