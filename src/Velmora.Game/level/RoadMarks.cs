@@ -12,6 +12,7 @@ namespace Velmora.Game;
 public class RoadMarks : Component
 {
     public Color color = Color.White;
+    public Color lineColor = new(0.5f, 0.5f, 0.6f);
     /// <summary>Distance between marks in world units.</summary>
     public float spacing = 6f;
     /// <summary>Half the width of the road.</summary>
@@ -25,13 +26,12 @@ public class RoadMarks : Component
         int count = (int)(length / spacing);
         if (length <= 1.01f || count < 1) return;
         var builder = new MeshBuilder();
-        var faint = new Color(color.R * 0.45f, color.G * 0.45f, color.B * 0.45f);
         for (int k = 1; k <= count; k++)
         {
             float z = (k * spacing - spacing * 0.5f) / length;
             builder.Add(Cube, new Vector3(-halfWidth + 0.18f, 0.2f, z), Vector3.Zero, new Vector3(0.42f, 0.1f, 0.9f / length), color);
             builder.Add(Cube, new Vector3(halfWidth - 0.18f, 0.2f, z), Vector3.Zero, new Vector3(0.42f, 0.1f, 0.9f / length), color);
-            builder.Add(Cube, new Vector3(0, 0.012f, z), Vector3.Zero, new Vector3(halfWidth * 2 - 0.9f, 0.01f, 0.22f / length), faint);
+            builder.Add(Cube, new Vector3(0, 0.012f, z), Vector3.Zero, new Vector3(halfWidth * 2 - 0.9f, 0.01f, 0.22f / length), lineColor);
         }
         var marks = new SceneObject("marks", SceneObject);
         marks.Layer = SceneObject.Layer;

@@ -23,8 +23,11 @@ internal static class RoadPieces
             .Add(Shapes.Cube, new Vector3(0, -0.35f, 0.5f), top, new Vector3(W * 2, 0.7f, 1))
             .Add(Shapes.Cube, new Vector3(0, -1.2f, 0.5f), t.RoadSide, new Vector3(W * 2 - 0.8f, 1.0f, 1))
             .Add(Shapes.Cube, new Vector3(0, -2.1f, 0.5f), Lerp(t.RoadSide, Color.Black, 0.3f), new Vector3(W * 2 - 2.4f, 0.8f, 1))
-            // a lane of a lighter tone down the middle
-            .Add(Shapes.Cube, new Vector3(0, 0.005f, 0.5f), Lerp(top, Color.White, 0.12f), new Vector3(second ? 1.2f : 3.2f, 0.01f, 1));
+            // darker gutters by the rails and a lane of a lighter tone down the middle
+            .Add(Shapes.Cube, new Vector3(-W + 0.75f, 0.004f, 0.5f), Lerp(top, Color.Black, 0.18f), new Vector3(0.9f, 0.01f, 1))
+            .Add(Shapes.Cube, new Vector3(W - 0.75f, 0.004f, 0.5f), Lerp(top, Color.Black, 0.18f), new Vector3(0.9f, 0.01f, 1))
+            .Add(Shapes.Cube, new Vector3(0, 0.006f, 0.5f), Lerp(top, Color.White, 0.1f), new Vector3(second ? 1.2f : 3.2f, 0.01f, 1))
+            .Add(Shapes.Cube, new Vector3(0, 0.008f, 0.5f), Lerp(top, Color.White, 0.2f), new Vector3(second ? 0.3f : 0.5f, 0.01f, 1));
         var model = body.Draw("model", root, White())!;
         var rail = second ? t.Accent : t.Edge;
         new Piece()
@@ -35,6 +38,7 @@ internal static class RoadPieces
             .Draw("rails", model, Mat(Color.White, lit: false));
         var marks = root.AddComponent<RoadMarks>();
         marks.color = Lerp(rail, Color.White, 0.35f);
+        marks.lineColor = Lerp(top, rail, 0.45f);
         marks.halfWidth = W;
         marks.spacing = second ? 5f : 6f;
         return root;
