@@ -18,6 +18,7 @@ public static class Program
         ["result-test"] = MainTestScene.BuildResult,
         ["debug-test"] = MainTestScene.BuildDebug,
         ["boot"] = BootScene.Build,
+        ["level-test"] = LevelTestScene.Build,
     };
 
     public static int Main(string[] args)

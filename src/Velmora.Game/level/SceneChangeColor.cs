@@ -7,6 +7,9 @@ public class SceneChangeColor : Component
 {
     public Material? material;
 
+    // every part of a scenery swaps to the same two pictures: read each file once
+    private static readonly Dictionary<string, Texture?> Loaded = new(StringComparer.Ordinal);
+
     protected override void Awake()
     {
         material = GetComponent<MeshRenderer>()?.Material;
@@ -17,7 +20,13 @@ public class SceneChangeColor : Component
     {
         if (material == null) return;
         int scene = GameLayer.s_instance?.sceneId ?? 1;
-        var texture = Resources.Load<Texture>("Textures/SceneTextures/scene" + scene + (b ? "_2" : "_1"));
+        string path = "Textures/SceneTextures/scene" + scene + (b ? "_2" : "_1");
+        string key = Resources.Root + "|" + path;
+        if (!Loaded.TryGetValue(key, out var texture))
+        {
+            texture = Resources.Load<Texture>(path);
+            Loaded[key] = texture;
+        }
         if (texture != null) material.MainTexture = texture;
     }
 }

@@ -96,11 +96,12 @@ internal static class GroundDecor
             body.Add(Shapes.Rock, at + new Vector3(0, h * 0.3f, 0), Vary(rnd, t.Feature, 0.25f), new Vector3(h * 1.3f, h, h * 1.1f), new Vector3(0, rnd.Next(0, 90), 0));
         }
         // mesas rising beside the road
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 2; i++)
         {
-            float x = Side(rnd, 28, 110), z = R(rnd, 0, L), w = R(rnd, 10, 22), h = R(rnd, 18, 34);
-            body.Add(Shapes.Cyl6, new Vector3(x, G + h * 0.5f, z), Vary(rnd, t.FeatureAlt, 0.2f), new Vector3(w, h, w * 0.9f));
-            body.Add(Shapes.Cyl6, new Vector3(x, G + h + 0.6f, z), Lerp(t.FeatureAlt, t.Accent, 0.35f), new Vector3(w * 1.08f, 1.2f, w));
+            float x = Side(rnd, 48, 120), z = R(rnd, 0, L), w = R(rnd, 9, 16), h = R(rnd, 20, 36);
+            var rock = Vary(rnd, Lerp(t.FeatureAlt, t.Ground, 0.45f), 0.15f);
+            body.Add(Shapes.Cyl6, new Vector3(x, G + h * 0.5f, z), rock, new Vector3(w, h, w * 0.9f));
+            body.Add(Shapes.Cyl6, new Vector3(x, G + h + 0.5f, z), Lerp(rock, t.Accent, 0.3f), new Vector3(w * 1.1f, 1f, w));
         }
     }
 

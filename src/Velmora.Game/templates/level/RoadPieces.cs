@@ -33,6 +33,10 @@ internal static class RoadPieces
             .Add(Shapes.Cube, new Vector3(-W + 0.05f, -0.75f, 0.5f), Lerp(rail, t.RoadSide, 0.4f), new Vector3(0.12f, 0.12f, 1))
             .Add(Shapes.Cube, new Vector3(W - 0.05f, -0.75f, 0.5f), Lerp(rail, t.RoadSide, 0.4f), new Vector3(0.12f, 0.12f, 1))
             .Draw("rails", model, Mat(Color.White, lit: false));
+        var marks = root.AddComponent<RoadMarks>();
+        marks.color = Lerp(rail, Color.White, 0.35f);
+        marks.halfWidth = W;
+        marks.spacing = second ? 5f : 6f;
         return root;
     }
 

@@ -145,7 +145,8 @@ public sealed class SceneryTemplates : ITemplateSet
         Material? plates = null;
         if (theme.HasSceneTexture)
         {
-            plates = Mat(Color.White);
+            // tinted towards the ground, so the pattern sits in the landscape
+            plates = Mat(Lerp(Color.White, theme.GroundAlt, 0.35f));
             plates.MainTexture = Resources.Load<Texture>("Textures/SceneTextures/scene" + theme.Id.ToString(CultureInfo.InvariantCulture) + "_1");
         }
         var solid = White();
