@@ -16,8 +16,10 @@ public static class Program
         ["render-test"] = RenderTestScene.Build,
         ["main-test"] = MainTestScene.Build,
         ["result-test"] = MainTestScene.BuildResult,
+        ["main-test-long"] = MainTestScene.BuildLong,
         ["debug-test"] = MainTestScene.BuildDebug,
         ["boot"] = BootScene.Build,
+        ["ads-test"] = AdTestScene.Build,
         ["level-test"] = LevelTestScene.Build,
     };
 

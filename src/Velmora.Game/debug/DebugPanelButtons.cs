@@ -28,11 +28,25 @@ public class DebugPanelButtons : Component
     public bool isOpenLvJing { get => flags.isOpenLvJing; set => flags.isOpenLvJing = value; }
     public int block_juli_beishu { get => flags.block_juli_beishu; set => flags.block_juli_beishu = value; }
 
-    /// <summary>Game commands; wired by the level. isInGame false means no game is running.</summary>
-    public static Func<bool> isInGame = () => false;
-    public static Action<float>? seekMusicBy;
-    public static Action? seekToEnd;
-    public static Action<bool>? gameOver;
+    /// <summary>A game is running: a level exists and has not ended.</summary>
+    public static Func<bool> isInGame = () => GameLayer.s_instance is { isGameOver: false };
+
+    /// <summary>Moves the music of the running game by some seconds.</summary>
+    public static Action<float>? seekMusicBy = seconds =>
+    {
+        var music = AudioScript.getAudioScript().m_musicPlayer;
+        if (music?.Clip != null) music.Time = Math.Min(music.Clip.Length, music.Time + seconds);
+    };
+
+    /// <summary>Moves the music of the running game to 5 s before its end.</summary>
+    public static Action? seekToEnd = () =>
+    {
+        var music = AudioScript.getAudioScript().m_musicPlayer;
+        if (music?.Clip != null) music.Time = Math.Max(music.Time, music.Clip.Length - 5);
+    };
+
+    /// <summary>Ends the running game, won or lost.</summary>
+    public static Action<bool>? gameOver = isSuccess => GameLayer.s_instance?.GameOver(isSuccess);
 
     protected override void Awake()
     {
@@ -51,6 +65,7 @@ public class DebugPanelButtons : Component
             ("btns/btn_autoRun", onClickAutoRun), ("btns/btn_lvjing", onClickLvJing), ("btns/btn_speed", onClickSpeed),
         };
         foreach (var (node, action) in handlers) MenuUi.bind(SceneObject.Find(node), action);
+        if (flags.isAutoRun) MenuUi.setText(SceneObject.Find("btns/btn_autoRun/Text"), "自动:开");
     }
 
     protected override void OnDestroy()
@@ -132,7 +147,11 @@ public class DebugPanelButtons : Component
 
     public void onClickDie() { if (isInGame()) gameOver?.Invoke(false); }
     public void onClickGameOver() { if (isInGame()) gameOver?.Invoke(true); }
-    public void onClickAd() { }
+    public void onClickAd()
+    {
+        try { AdManager.showTest(); }
+        catch (Exception e) { Log.Error("DebugPanelScript.onClickAd异常：" + e.Message); }
+    }
     public void onClickABTest() { }
     public void onClickUnlockScene() { }
 

@@ -22,7 +22,12 @@ public sealed class DebugPanelScript : Component
     /// <summary>Speed switch; only its label and value change.</summary>
     public int block_juli_beishu = 20;
 
-    protected override void Awake() => s_instance = this;
+    protected override void Awake()
+    {
+        s_instance = this;
+        // --autoplay on the command line starts with automatic play on.
+        if (PlayRun.autoplay) isAutoRun = true;
+    }
 
     protected override void OnDestroy()
     {

@@ -15,6 +15,34 @@ public static class MainTestScene
 
     public static void BuildResult() => Build(openResult: true);
 
+    /// <summary>The main screen with a catalogue of 24 songs (the shipped ones, then copies), scrolled part-way.</summary>
+    public static void BuildLong()
+    {
+        TemplateRegistry.RegisterAll();
+        var songs = SongListEntity.getInstance().dataList;
+        var copies = songs.Take(24 - songs.Count).Select((r, i) => new SongListData
+        {
+            id = songs.Count + i + 1, song_id = 9001 + i, song_icon = r.song_icon, song_name = r.song_name + " II",
+            song_act = r.song_act, is_hot = r.is_hot, unlocktype = r.unlocktype, isLocal = r.isLocal,
+        }).ToList();
+        songs.AddRange(copies);
+        Build(openResult: false);
+        new SceneObject("ScrollToEnd").AddComponent<ScrollToEndWhenFilled>();
+    }
+
+    /// <summary>Once the list has filled, glides it to its last item so a screenshot shows the end of a long list.</summary>
+    private sealed class ScrollToEndWhenFilled : Component
+    {
+        protected override void Update()
+        {
+            var main = MainLayerScript.s_instance;
+            if (main == null || main.list_waitAddSong.Count > 0 || main.songListContent == null) return;
+            var view = main.songListContent.Parent?.GetComponent<ScrollView>();
+            if (view == null) return;
+            view.ScrollPosition = MathF.Min(view.MaxScroll, view.ScrollPosition + 1200f * Time.DeltaTime);
+        }
+    }
+
     /// <summary>The main screen with the debug panel swiped open.</summary>
     public static void BuildDebug()
     {

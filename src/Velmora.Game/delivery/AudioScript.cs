@@ -12,11 +12,8 @@ public class AudioScript : Component
     public static SceneObject s_audioObj;
     public static AudioScript s_audioScript;
 
-    /// <summary>
-    /// The player's sound switch (on unless the progress store says 0). Reads the stored
-    /// "isOpenSound" until the progress store is wired in here.
-    /// </summary>
-    public static Func<bool> isSoundOn = () => Prefs.GetInt("isOpenSound", 1) != 0;
+    /// <summary>The player's sound switch from the progress store (on unless it says 0); tests replace it.</summary>
+    public static Func<bool> isSoundOn = () => GameData.getSetData<int>(SetData.isOpenSound) != 0;
 
     private static SceneGraph? s_graph;
 

@@ -18,10 +18,10 @@ public static class EmbeddedServer
         try
         {
             var settings = new ServerSettings(
-                AppSettings.Current.GetString("cdnContent", "cdn"),
+                GameSettings.cdnContent,
                 GameSettings.signingKey,
                 GameSettings.fixedStamp,
-                TimeSpan.FromMinutes(30),
+                TimeSpan.FromMinutes(GameSettings.stampWindowMinutes),
                 Path.Combine(Application.PersistentDataPath, "server.db"),
                 GameSettings.embeddedServer);
             host = VelmoraServerHost.StartAsync(settings).GetAwaiter().GetResult();

@@ -33,7 +33,7 @@ public static class BootLinks
         ResultLinks.interstitial = from => AdPageUtil.s_instance?.Show(from);
         ResultLinks.adCadence = () => (Config.getConfigData().PlayCount, Config.getConfigData().NuPlayCount);
 
-        AdManager.isOpenAd = () => DebugPanelButtons.s_instance?.isOpenAd ?? DebugPanelScript.s_instance?.isOpenAd ?? true;
-        GlobalComponent.isShowFPS = () => DebugPanelButtons.s_instance?.isShowFPS ?? DebugPanelScript.s_instance?.isShowFPS ?? false;
+        AdManager.isOpenAd = () => DebugPanelScript.s_instance?.isOpenAd ?? true;
+        GlobalComponent.isShowFPS = () => DebugPanelScript.s_instance?.isShowFPS ?? false;
     }
 }

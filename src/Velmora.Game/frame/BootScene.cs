@@ -50,10 +50,22 @@ public static class BootScene
         return layer;
     }
 
+    /// <summary>Progress and the log are kept in the data folder; tests keep theirs in memory.</summary>
+    internal static bool usePersistentStore = true;
+    private static bool _storeOpened;
+    private static LogFile? _logFile;
+
     /// <summary>Everything of the first scene except the start screen.</summary>
     public static GlobalComponent BuildRoot()
     {
         GameSettings.load();
+        if (usePersistentStore && !_storeOpened)
+        {
+            _storeOpened = true;
+            _logFile = LogFile.Open();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => _logFile?.Dispose();
+            PreferencesStoreFactory.OpenDefault();
+        }
         EmbeddedServer.startIfNeeded();
         TemplateRegistry.RegisterAll();
 

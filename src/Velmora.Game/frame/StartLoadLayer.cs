@@ -33,7 +33,8 @@ public class StartLoadLayer : Component
         {
             var platform = PlatformUtil.getInstance();
             platform.init();
-            platform.s_totalRam = platform.getTotalRam();
+            // the bridge stores the memory itself; without an activity it stays 0 (low memory)
+            platform.getTotalRam();
         }
         catch (Exception e)
         {
@@ -115,6 +116,7 @@ public class StartLoadLayer : Component
     {
         var canvas = GlobalComponent.s_instance?.Canvas?.SceneObject ?? SceneObject.FindInScene("Canvas");
         var template = ObjectPool.getInstance().template_mainLayer;
+        Log.Info("StartLoadLayer.loadAssetsEnd  打开主界面");
         if (template != null) SceneObject.Instantiate(template, canvas);
         else Log.Error("StartLoadLayer.loadAssetsEnd  主界面模板不存在");
         SceneObject.Destroy(SceneObject);

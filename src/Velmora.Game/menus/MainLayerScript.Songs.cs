@@ -69,6 +69,7 @@ public partial class MainLayerScript
     {
         if (list_waitAddSong.Count == 0)
         {
+            Log.Info("MainLayerScript.onInvoke_addSong  歌曲列表加载完成:" + _songItems);
             blockTouch?.SetActive(false);
             CancelInvoke(nameof(onInvoke_addSong));
             return;

@@ -174,6 +174,7 @@ public partial class MainLayerScript : Component
             else if (childPanel != Consts.LayerChildPanel.shop && curShowPanel == Consts.LayerChildPanel.shop) rotate.exitShop();
         }
         curShowPanel = childPanel;
+        Log.Info("MainLayerScript.showPanel  " + childPanel);
         switch (childPanel)
         {
             case Consts.LayerChildPanel.main:

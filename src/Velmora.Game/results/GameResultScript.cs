@@ -117,6 +117,8 @@ public class GameResultScript : Component
                             .SetLoops(-1, LoopType.Restart).SetTarget(slot.Transform);
                     slot.GetComponent<Image>()?.SetNativeSize();
                 }
+                // the "collect three keys" hint gives way to the full chest's pulse
+                MenuUi.setShow(SceneObject.Find("Normal/keys/caption"), GameData.getKeyCount() < 3);
                 // Experience and level rewards are not on this screen yet: no level-up, so the chest comes at once.
                 onClickBox();
                 refreshTopUI();
@@ -136,6 +138,9 @@ public class GameResultScript : Component
                     GameData.changeLocalSongData(new LocalSongData(songID) { starNum = stars, playCount = 1 });
                     MainLayerScript.s_instance?.refreshSongItem(songID);
                 }
+                Log.Info("GameResultScript.init  song=" + songID + " score=" + _facts.score + " percent=" + percent + " gold=" + gold
+                         + " stars=" + stars + " keys=" + GameData.getKeyCount() + " jinbi=" + GameData.getBaseData(BaseData.jinbi)
+                         + " star=" + GameData.getBaseData(BaseData.star));
                 showStars(stars);
                 recommend();
             }
@@ -161,7 +166,11 @@ public class GameResultScript : Component
         }
     }
 
-    public void endBlock() => BlockTouch.s_instance?.setIsShow(false);
+    public void endBlock()
+    {
+        Log.Info("GameResultScript.endBlock  结算动画结束");
+        BlockTouch.s_instance?.setIsShow(false);
+    }
 
     public static bool isRewardGame(int c) => c == 2 || (c >= 5 && (c - 2) % 3 == 0);
 

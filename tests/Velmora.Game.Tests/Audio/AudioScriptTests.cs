@@ -31,6 +31,7 @@ public sealed class AudioScriptTests : IDisposable
     {
         _sink.Dispose();
         AudioScript.isSoundOn = _previousSwitch;
+        GameData.isOpenSound = 1;
         Resources.Root = _previousRoot;
         Prefs.DeleteAll();
         _host.Dispose();
@@ -153,7 +154,7 @@ public sealed class AudioScriptTests : IDisposable
     public void With_the_sound_switch_off_effects_are_silent_and_make_no_channel_but_music_plays(string how)
     {
         if (how == "hook") AudioScript.isSoundOn = () => false;
-        else Prefs.SetInt("isOpenSound", 0);
+        else GameData.changeSetData(SetData.isOpenSound, 0);
         var player = AudioScript.getAudioScript();
 
         player.playSound("Audios/hit", 1f);

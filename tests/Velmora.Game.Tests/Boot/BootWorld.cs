@@ -21,6 +21,7 @@ internal sealed class BootWorld : IDisposable
     {
         World = new TestWorld(resourceRoot: ShippedResources);
         GameSettings.markLoaded();
+        BootScene.usePersistentStore = false;
         GameSettings.cdnBase = cdn;
         GameSettings.gameServer = cdn;
         NetConsts.url = cdn;

@@ -69,12 +69,14 @@ public sealed class GameLoadLayerTests
         Assert.Equal(6, layer.sceneId);
         Assert.Equal(1, LocalDataScript.getLocalData("beforeScene", 0));
 
-        UseBareLevel();
+        // the level's own template, built for real
         world.Run(0.3);
         Assert.False(layer); // curUseHero 1: gone at once
         var game = GameLayer.s_instance!;
         Assert.NotNull(game);
         Assert.Equal((LocalSong, 6, GameMode.Normal, false), (game.songID, game.sceneId, game.gameMode, game.isRetry));
+        Assert.NotNull(game.heroObj);
+        Assert.Same(root.Canvas.SceneObject, game.gameUILayerObj!.Parent);
         Assert.Null(game.SceneObject.Parent); // at the scene's root
         Assert.False(main.ActiveSelf);
         Assert.False(root.MainLayerPlayer.ActiveSelf);

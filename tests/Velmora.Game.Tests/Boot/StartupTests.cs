@@ -110,6 +110,14 @@ public sealed class StartupTests
         ResultLinks.showMainBackground!();
         Assert.True(root.Canvas_bg.SceneObject.ActiveSelf);
 
+        // the debug panel on the high canvas holds the switches the ads and the frame-rate label read
+        var switches = DebugPanelScript.s_instance!;
+        Assert.True(AdManager.canHide());
+        switches.isOpenAd = false;
+        switches.isShowFPS = true;
+        Assert.False(AdManager.canHide());
+        Assert.True(GlobalComponent.isShowFPS());
+
         MenuLinks.openGameLoad!(1008, GameMode.Normal, false);
         Assert.Equal(1, world.Screens("GameLoadLayer", "Canvas_High"));
         Assert.Equal(1008, GameLoadLayer.s_instance!.songID);

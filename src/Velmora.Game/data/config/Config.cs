@@ -99,7 +99,7 @@ public static class Config
         {
             var platform = PlatformUtil.getInstance();
             model = platform.getDeviceModel() ?? "";
-            ram = platform.s_totalRam > 0 ? platform.s_totalRam : platform.getTotalRam();
+            ram = platform.s_totalRam;
         }
         catch (Exception e)
         {

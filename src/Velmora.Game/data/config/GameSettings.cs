@@ -12,6 +12,12 @@ public static class GameSettings
     /// <summary>The listen address of the server hosted in-process when no CDN is given.</summary>
     public static string embeddedServer = "http://127.0.0.1:0";
 
+    /// <summary>The folder the embedded server serves (relative: working directory, beside the program, then the repository root).</summary>
+    public static string cdnContent = "cdn";
+
+    /// <summary>Minutes a China Standard Time stamp stays valid on the embedded server.</summary>
+    public static double stampWindowMinutes = 30;
+
     /// <summary>The CDN base address ending in "/"; "" until the embedded server has started.</summary>
     public static string cdnBase = "";
 
@@ -58,6 +64,8 @@ public static class GameSettings
         if (_loaded) return;
         _loaded = true;
         embeddedServer = s.GetString("embeddedServer", embeddedServer);
+        cdnContent = s.GetString("cdnContent", cdnContent);
+        stampWindowMinutes = s.GetDouble("stampWindowMinutes", stampWindowMinutes);
         cdnBase = withSlash(s.GetString("cdn", ""));
         gameServer = withSlash(s.GetString("gameServer", ""));
         signingKey = s.GetString("signingKey", "");

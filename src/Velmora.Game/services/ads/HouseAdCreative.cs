@@ -31,6 +31,10 @@ public class HouseAdCreative : Component
 
     public Text? text_hint;
 
+    /// <summary>The trailer: the opening of the song on the card, over the paused music.</summary>
+    public EffectSource? trailer;
+    private bool _resumeMusic;
+
     protected override void Awake()
     {
         btn_close?.GetComponent<Button>()?.OnClick.AddListener(onClickClose);
@@ -39,13 +43,15 @@ public class HouseAdCreative : Component
 
     protected override void Start()
     {
-        var songs = SongListEntity.getInstance().dataList;
+        // a song that ships with the game, so that its music is at hand for the trailer
+        var songs = SongListEntity.getInstance().dataList.Where(s => s.isLocal == 1 && s.song_id < 5000).ToList();
         if (songs.Count > 0)
         {
             var song = songs[RandomUtil.getRandom(0, songs.Count - 1, 0)];
             var cover = AtlasUtil.getAtlas_songicon()?.GetSprite(song.song_icon);
             if (img_cover != null && cover != null) img_cover.Sprite = cover;
             if (text_title != null) text_title.Value = song.song_name ?? "";
+            playTrailer(song.song_id);
         }
         if (btn_close != null) btn_close.SetActive(isRewarded);
         refresh();
@@ -68,6 +74,45 @@ public class HouseAdCreative : Component
             float h = 30 + 90 * (0.5f + 0.5f * MathF.Sin(elapsed * (5.3f + i * 1.7f) + i * 1.3f)) * (0.6f + 0.4f * MathF.Sin(elapsed * 2.1f + i));
             bars[i].SizeDelta = new Vector2(bars[i].SizeDelta.X, MathF.Max(12, h));
         }
+    }
+
+    private void playTrailer(int songId)
+    {
+        try
+        {
+            if (!AudioScript.isSoundOn()) return;
+            var audio = AudioScript.getAudioScript();
+            if (audio.m_musicPlayer != null && audio.m_musicPlayer.IsPlaying)
+            {
+                audio.m_musicPlayer.Pause();
+                _resumeMusic = true;
+            }
+            float volume = audio.getMusicVolume();
+            string path = Path.Combine(Resources.Root, "Audios", "song", "new_" + songId.ToString(CultureInfo.InvariantCulture) + ".mp3");
+            // decoded in the background; a card closed meanwhile never starts it
+            AudioSystem.LoadClipFromFileAsync(path, clip =>
+            {
+                if (clip == null || _closed || !this) return;
+                trailer = SceneObject.AddComponent<EffectSource>();
+                trailer.Clip = clip;
+                trailer.Volume = volume;
+                trailer.Play();
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Error("HouseAdCreative.playTrailer异常：" + e.Message);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _closed = true;
+        trailer?.Stop();
+        if (!_resumeMusic) return;
+        _resumeMusic = false;
+        try { AudioScript.getAudioScript().m_musicPlayer?.UnPause(); }
+        catch (Exception e) { Log.Error("HouseAdCreative.OnDestroy异常：" + e.Message); }
     }
 
     private void refresh()

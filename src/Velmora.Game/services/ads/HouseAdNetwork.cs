@@ -244,6 +244,7 @@ public static class HouseAdNetwork
 
     internal static void reset()
     {
+        HouseAdRunner.s_instance = null;
         Pending.Clear();
         units.Clear();
         _clock = 0;

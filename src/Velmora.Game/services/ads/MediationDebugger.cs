@@ -11,9 +11,15 @@ public class MediationDebugger : Component
 
     protected override void Awake() => btn_close?.GetComponent<Button>()?.OnClick.AddListener(() => SceneObject.Destroy(SceneObject));
 
+    private float _sinceRefresh = float.MaxValue;
+
+    // refreshed twice a second: the text is rebuilt, and that need not happen every frame
     protected override void Update()
     {
         if (text_info == null) return;
+        _sinceRefresh += Time.UnscaledDeltaTime;
+        if (_sinceRefresh < 0.5f) return;
+        _sinceRefresh = 0;
         var sb = new StringBuilder();
         sb.Append("SDK: ").Append(HouseAdNetwork.isInitialized ? "initialised" : "not initialised").Append('\n');
         sb.Append("device disabled: ").Append(Config.isDisableDevice).Append('\n');

@@ -10,6 +10,17 @@ public sealed class MenuTemplates : ITemplateSet
 {
     public const float ItemHeight = 168f;
 
+    /// <summary>Top and bottom of the song list's viewport on the 720 × 1560 canvas.</summary>
+    public const float ListTop = 60f, ListBottom = -660f;
+
+    /// <summary>Where the play button of the item at <paramref name="index"/> is, with the list scrolled by <paramref name="scroll"/>.</summary>
+    public static Vector2 PlayButtonPos(int index, float scroll) => new(228, ItemCentreY(index, scroll));
+
+    /// <summary>Where the gold button of a locked item is; <paramref name="moved"/> when it took the video button's place.</summary>
+    public static Vector2 UnlockButtonPos(int index, float scroll, bool moved) => new(228, ItemCentreY(index, scroll) + (moved ? -38 : 34));
+
+    private static float ItemCentreY(int index, float scroll) => ListTop - 10 - index * ItemHeight - (ItemHeight - 12) / 2 + scroll;
+
     public void Register()
     {
         Resources.RegisterTemplate("Prefabs/Layers/MainLayer", BuildMainLayer);
@@ -58,7 +69,7 @@ public sealed class MenuTemplates : ITemplateSet
         topBg.Color = new Color(1, 1, 1, 0.95f);
         // level badge, attack, gold, diamonds
         Img(top.SceneObject, "lv_bg", main, "lv_bg", new Vector2(-300, 0), new Vector2(76, 76));
-        script.text_lv = Txt(top.SceneObject, "text_lv", "1", 34, new Vector2(-300, -2), new Vector2(76, 60), Ink).SceneObject;
+        script.text_lv = Txt(top.SceneObject, "text_lv", "1", 36, new Vector2(-300, -2), new Vector2(76, 60), Color.White).SceneObject;
         Img(top.SceneObject, "icon_atk", main, "icon_atk", new Vector2(-222, 0), new Vector2(50, 50));
         script.text_atk = Txt(top.SceneObject, "text_atk", "0", 32, new Vector2(-150, 0), new Vector2(100, 60), Cream, TextAnchor.MiddleLeft).SceneObject;
         Img(top.SceneObject, "gold_bg", common, "panel_dark", new Vector2(50, 0), new Vector2(190, 62), new Color(0.1f, 0.07f, 0.22f, 0.85f));
@@ -115,7 +126,7 @@ public sealed class MenuTemplates : ITemplateSet
         script.btn_hot = Tab(sp, "btn_hot", main, new Vector2(0, 100), Label("ui_main_tab_hot", "Hot"));
         script.btn_Favorites = Tab(sp, "btn_Favorites", main, new Vector2(224, 100), Label("ui_main_tab_favorites", "Favorites"));
 
-        var view = Img(sp, "ScrollView", common, "white", new Vector2(0, -300), new Vector2(680, 720), new Color(0, 0, 0, 0.01f));
+        var view = Img(sp, "ScrollView", common, "white", new Vector2(0, (ListTop + ListBottom) / 2), new Vector2(680, ListTop - ListBottom), new Color(0, 0, 0, 0.01f));
         view.SceneObject.AddComponent<Mask>();
         var scroll = view.SceneObject.AddComponent<ScrollView>();
         var content = RectTransform.Create("songListContent", view.SceneObject);
@@ -125,14 +136,21 @@ public sealed class MenuTemplates : ITemplateSet
         script.songItemHeight = ItemHeight;
         script.songInfoDemo = BuildSongItem(r, main, common);
 
-        // careerPanel, shopPanel, collectPanel: hosts for the screens built with them
-        foreach (var name in new[] { "careerPanel", "shopPanel", "collectPanel" })
+        // careerPanel, shopPanel, collectPanel: hosts for the screens built with them, titled until then
+        foreach (var (name, title, fallback, icon) in new[]
+                 {
+                     ("careerPanel", "ui_career_title", "Career", "btn_carrer_1"),
+                     ("shopPanel", "ui_shop_title", "Shop", "btn_shop_1"),
+                     ("collectPanel", "ui_collect_title", "Collection", "icon_collect"),
+                 })
         {
             var p = Node(r, name, Vector2.Zero, Vector2.Zero);
             p.Stretch(0, 160, 0, 180);
             var bg = Img(p.SceneObject, "bg", common, "panel_bg", Vector2.Zero, Vector2.Zero, new Color(0.12f, 0.09f, 0.3f, 0.92f));
             bg.RectTransform.Stretch(10, 0, 10, 0);
-            Txt(p.SceneObject, "soon", "…", 40, Vector2.Zero, new Vector2(600, 80));
+            var head = Img(p.SceneObject, "title_bg", common, "title_bg", new Vector2(0, 300), new Vector2(420, 90));
+            Txt(head.SceneObject, "title", Label(title, fallback), 40, new Vector2(0, 4), new Vector2(400, 70), Color.White);
+            Img(p.SceneObject, "icon", main, icon, new Vector2(0, 40), new Vector2(200, 200)).RaycastTarget = false;
             p.SceneObject.SetActive(false);
         }
         script.careerPanel = r.Find("careerPanel");
@@ -210,12 +228,12 @@ public sealed class MenuTemplates : ITemplateSet
         var heart = Btn(icon.SceneObject, "btn_aixin", common, "white", new Vector2(46, -46), new Vector2(56, 52), new Color(0, 0, 0, 0));
         Img(heart.SceneObject, "Image", main, "main_MusicList_heart2", Vector2.Zero, new Vector2(46, 42)).RaycastTarget = false;
 
-        Txt(o, "name", "Song", 32, new Vector2(-40, 36), new Vector2(290, 44), Color.White, TextAnchor.MiddleLeft);
-        Txt(o, "singer", "Singer", 24, new Vector2(-40, -2), new Vector2(290, 34), Lilac, TextAnchor.MiddleLeft);
-        var hot = Img(o, "hot", main, "hot_tag", new Vector2(-198, 50), new Vector2(44, 44));
+        Txt(o, "name", "Song", 32, new Vector2(-20, 36), new Vector2(280, 44), Color.White, TextAnchor.MiddleLeft);
+        Txt(o, "singer", "Singer", 24, new Vector2(-20, -2), new Vector2(280, 34), Lilac, TextAnchor.MiddleLeft);
+        var hot = Img(o, "hot", main, "hot_tag", new Vector2(-196, 54), new Vector2(40, 40));
         hot.RaycastTarget = false;
         for (int i = 1; i <= 3; i++)
-            Img(o, "aixin" + i, main, "main_MusicList_star2", new Vector2(-162 + i * 42, -44), new Vector2(38, 38)).RaycastTarget = false;
+            Img(o, "aixin" + i, main, "main_MusicList_star2", new Vector2(-176 + i * 42, -44), new Vector2(38, 38)).RaycastTarget = false;
         var tryBtn = Btn(o, "btn_try", main, "bf", new Vector2(128, -44), new Vector2(0, 0));
         tryBtn.SceneObject.Transform.LocalScale = Vector3.Zero;
         Img(tryBtn.SceneObject, "Image", main, "bf", Vector2.Zero, Vector2.Zero);

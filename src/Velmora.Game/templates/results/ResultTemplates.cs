@@ -10,6 +10,12 @@ public sealed class ResultTemplates : ITemplateSet
 {
     public void Register() => Resources.RegisterTemplate("Prefabs/Layers/GameResult", Build);
 
+    /// <summary>The buttons along the bottom sit above the banner strip (110 high at the bottom edge).</summary>
+    public const float BottomButtonsY = -604;
+
+    /// <summary>Centre of the back button on the 720 × 1560 canvas.</summary>
+    public static readonly Vector2 BackButtonPos = new(-220, BottomButtonsY);
+
     public static SceneObject Build()
     {
         var gr = Atlas("gameResult");
@@ -42,12 +48,12 @@ public sealed class ResultTemplates : ITemplateSet
         Img(bar.SceneObject, "icon_zuanshi", common, "icon_2", new Vector2(40, 0), new Vector2(44, 44));
         script.text_zuanshi = Txt(bar.SceneObject, "text_zuanshi", "0", 30, new Vector2(104, 0), new Vector2(100, 50), new Color(0.6f, 0.9f, 1f)).SceneObject;
         Img(bar.SceneObject, "lv_bg", main, "lv_bg", new Vector2(-300, 0), new Vector2(60, 60));
-        script.text_lv = Txt(bar.SceneObject, "text_lv", "1", 28, new Vector2(-300, 0), new Vector2(60, 50), Ink).SceneObject;
+        script.text_lv = Txt(bar.SceneObject, "text_lv", "1", 30, new Vector2(-300, 0), new Vector2(60, 50), Color.White).SceneObject;
         Img(bar.SceneObject, "icon_atk", main, "icon_atk", new Vector2(-236, 0), new Vector2(44, 44));
         script.text_atk = Txt(bar.SceneObject, "text_atk", "0", 28, new Vector2(-180, 0), new Vector2(80, 50), Cream).SceneObject;
 
         // panel_top: song, score, gold, progress
-        var pt = Img(r, "panel_top", gr, "result_panel", new Vector2(0, 180), new Vector2(660, 420));
+        var pt = Img(r, "panel_top", gr, "result_panel", new Vector2(0, 196), new Vector2(660, 420));
         script.panel_top = pt.SceneObject;
         var p = pt.SceneObject;
         Txt(p, "Text_name", "Song", 40, new Vector2(0, 160), new Vector2(620, 56), Gold);
@@ -69,19 +75,19 @@ public sealed class ResultTemplates : ITemplateSet
         Txt(p, "progress_label", Label("ui_result_progress", "Song progress"), 24, new Vector2(0, -112), new Vector2(400, 30), Lilac);
 
         // Normal: keys; panel_normal: recommended songs and the next button
-        var normal = Node(r, "Normal", new Vector2(0, -110), new Vector2(660, 130));
+        var normal = Node(r, "Normal", new Vector2(0, -92), new Vector2(660, 130));
         var keys = Node(normal.SceneObject, "keys", Vector2.Zero, new Vector2(660, 130));
-        Txt(keys.SceneObject, "caption", Label("ui_result_keys", "Collect 3 keys to open a chest"), 24, new Vector2(0, -56), new Vector2(600, 30), Lilac);
+        Txt(keys.SceneObject, "caption", Label("ui_result_keys", "Collect 3 keys to open a chest"), 24, new Vector2(0, -66), new Vector2(600, 30), Lilac);
         for (int i = 1; i <= 3; i++)
         {
-            var slot = Btn(keys.SceneObject, "key" + i, gr, i < 3 ? "key_grey" : "box_closed", new Vector2((i - 2) * 130, 10), new Vector2(96, 96));
+            var slot = Btn(keys.SceneObject, "key" + i, gr, i < 3 ? "key_grey" : "box_closed", new Vector2((i - 2) * 130, 18), new Vector2(88, 88));
             if (i == 3) script.btn_box = slot.SceneObject;
         }
-        var pn = Node(r, "panel_normal", new Vector2(0, -400), new Vector2(680, 420));
+        var pn = Node(r, "panel_normal", new Vector2(0, -380), new Vector2(680, 420));
         script.panel_normal = pn.SceneObject;
-        Txt(pn.SceneObject, "heading", Label("ui_result_recommend", "Recommended"), 28, new Vector2(0, 178), new Vector2(400, 36), Gold);
-        for (int j = 1; j <= 2; j++) Card(pn.SceneObject, "TuiJianSongInfo" + j, new Vector2(j == 1 ? -168 : 168, 36), common, main, covers);
-        var next = Btn(pn.SceneObject, "btn_next", common, "btn_green", new Vector2(0, -110), new Vector2(420, 92));
+        Txt(pn.SceneObject, "heading", Label("ui_result_recommend", "Recommended"), 28, new Vector2(0, 186), new Vector2(400, 36), Gold);
+        for (int j = 1; j <= 2; j++) Card(pn.SceneObject, "TuiJianSongInfo" + j, new Vector2(j == 1 ? -168 : 168, 54), common, main, covers);
+        var next = Btn(pn.SceneObject, "btn_next", common, "btn_green", new Vector2(0, -114), new Vector2(420, 88));
         Img(next.SceneObject, "Image", common, "icon_ad", new Vector2(-150, 0), new Vector2(52, 52)).RaycastTarget = false;
         Txt(next.SceneObject, "Text", Label("ui_result_next", "Next Song"), 38, new Vector2(30, 0), new Vector2(300, 70), Color.White);
         pn.SceneObject.SetActive(false);
@@ -100,7 +106,7 @@ public sealed class ResultTemplates : ITemplateSet
 
     private static void Card(SceneObject parent, string name, Vector2 pos, SpriteAtlas? common, SpriteAtlas? main, SpriteAtlas? covers)
     {
-        var card = Img(parent, name, common, "panel_card", pos, new Vector2(316, 230), new Color(0.22f, 0.17f, 0.46f));
+        var card = Img(parent, name, common, "panel_card", pos, new Vector2(316, 220), new Color(0.22f, 0.17f, 0.46f));
         var c = card.SceneObject;
         Img(c, "icon", covers, "cover_default", new Vector2(-92, 40), new Vector2(110, 110)).RaycastTarget = false;
         Txt(c, "name", "Song", 24, new Vector2(58, 66), new Vector2(170, 40), Color.White, TextAnchor.MiddleLeft);
@@ -117,7 +123,7 @@ public sealed class ResultTemplates : ITemplateSet
 
     private static SceneObject Bottom(SceneObject parent, string name, SpriteAtlas? common, string sprite, float x, string label)
     {
-        var b = Btn(parent, name, common, sprite, new Vector2(x, -690), new Vector2(200, 96));
+        var b = Btn(parent, name, common, sprite, new Vector2(x, BottomButtonsY), new Vector2(200, 92));
         Txt(b.SceneObject, "label", label, 34, Vector2.Zero, new Vector2(190, 80), Color.White);
         return b.SceneObject;
     }

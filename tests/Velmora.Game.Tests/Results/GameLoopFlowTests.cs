@@ -1,0 +1,126 @@
+using Velmora.Engine;
+using Velmora.Game;
+using Velmora.Game.Tests.Boot;
+
+namespace Velmora.Game.Tests;
+
+/// <summary>
+/// Whole games on the headless host, from the song list's play button through the loading screen,
+/// the level with automatic play and the result screen, and out again by its buttons.
+/// </summary>
+public class GameLoopFlowTests
+{
+    private const int Song = 1002;
+
+    private static MainLayerScript Boot(BootWorld world)
+    {
+        // screens of an earlier test's scene are gone with it
+        GameResultScript.s_instance = null;
+        HeroScript.s_instance = null;
+        BootScene.Build();
+        Assert.True(world.RunUntil(() => MainLayerScript.s_instance is { } m && m.list_waitAddSong.Count == 0 && !m.blockTouch!.ActiveSelf),
+            "the main screen did not come");
+        DebugPanelScript.s_instance!.isAutoRun = true;
+        return MainLayerScript.s_instance!;
+    }
+
+    /// <summary>Steps until the song ends on its result screen and the blocker is down.</summary>
+    private static GameResultScript PlayToResult(BootWorld world)
+    {
+        for (int i = 0; i < 12_000 && GameResultScript.s_instance == null; i++)
+        {
+            world.Host.Step();
+            if (i % 50 == 0) Thread.Sleep(1);
+        }
+        var result = GameResultScript.s_instance;
+        Assert.True(result != null, "no result screen");
+        world.Run(2);
+        Assert.False(BlockTouch.s_instance!.SceneObject.ActiveInHierarchy);
+        return result!;
+    }
+
+    private static void Press(SceneObject? o) => MenuUi.button(o)!.OnClick.Invoke();
+
+    [Fact]
+    public void A_song_played_from_the_list_is_credited_and_back_returns_to_the_list()
+    {
+        using var cdn = new FakeCdn();
+        using var world = new BootWorld(cdn.BaseAddress);
+        var main = Boot(world);
+        var stage = GlobalComponent.s_instance!.MainLayerPlayer;
+        int gold = GameData.getBaseData(BaseData.jinbi);
+
+        Press(main.songListContent!.Find(Song.ToString())!.Find("btn_play"));
+        Assert.True(world.RunUntil(() => GameLayer.s_instance != null && !main.SceneObject.ActiveSelf), "the level did not start");
+        Assert.False(stage.ActiveSelf);
+
+        var result = PlayToResult(world);
+        var record = GameData.getLocalSongData(Song);
+        Assert.True(record != null, "no record of the song; errors:\n" + string.Join("\n", world.World.Errors));
+        Assert.Equal(1, record!.playCount);
+        Assert.Equal(gold + result.jinbiRewardCount, GameData.getBaseData(BaseData.jinbi));
+        Assert.Equal(HeroScript.s_instance!.getStarBoxCount, record.starNum);
+        Assert.Equal(1, GameData.getPlayCount());
+
+        Press(result.btn_back);
+        world.Host.Step(3);
+        Assert.Null(GameResultScript.s_instance);
+        Assert.Null(GameLayer.s_instance);
+        Assert.True(main.SceneObject.ActiveSelf && stage.ActiveSelf);
+        Assert.Equal(Consts.LayerChildPanel.song, main.curShowPanel);
+        Assert.True(main.songPanel!.ActiveSelf);
+        Assert.True(GlobalComponent.s_instance.Canvas_bg.SceneObject.ActiveSelf);
+        // the list shows the stars just won
+        var item = main.songListContent!.Find(Song.ToString())!;
+        Assert.Equal(record.starNum >= 1 ? "main_MusicList_star1" : "main_MusicList_star2", MenuUi.spriteName(item.Find("aixin1")));
+    }
+
+    [Fact]
+    public void Replay_waits_for_the_old_level_to_go_and_starts_the_same_song_again()
+    {
+        using var cdn = new FakeCdn();
+        using var world = new BootWorld(cdn.BaseAddress);
+        var main = Boot(world);
+        Press(main.songListContent!.Find(Song.ToString())!.Find("btn_play"));
+        var first = PlayToResult(world);
+        var oldLevel = GameLayer.s_instance;
+
+        Press(first.btn_replay);
+        Assert.True(world.RunUntil(() => GameLoadLayer.s_instance != null), "no loading screen for the replay");
+        Assert.False(oldLevel, "the old level was still there when the replay began");
+        Assert.Equal(Song, GameLoadLayer.s_instance!.songID);
+        Assert.True(GameLoadLayer.s_instance.isRetry);
+        Assert.True(world.RunUntil(() => GameLayer.s_instance != null && GameLayer.s_instance != oldLevel), "the replay's level did not start");
+        Assert.True(GameLayer.s_instance!.isRetry);
+    }
+
+    [Fact]
+    public void The_debug_panel_skips_to_the_end_of_a_running_game_and_ends_it_as_lost()
+    {
+        using var cdn = new FakeCdn();
+        using var world = new BootWorld(cdn.BaseAddress);
+        var main = Boot(world);
+        var panel = DebugPanelButtons.s_instance!;
+        panel.isAutoRun = false;
+        Press(main.songListContent!.Find(Song.ToString())!.Find("btn_play"));
+        Assert.True(world.RunUntil(() => GameLayer.s_instance is { gameState: Consts.GameState.Gaming }), "the game did not start");
+        world.Run(1);
+
+        var music = AudioScript.getAudioScript().m_musicPlayer;
+        double before = music.Time;
+        panel.onClickMusicAdd5s();
+        Assert.InRange(music.Time - before, 4.9, 5.1);
+        panel.onClickToEnd();
+        Assert.True(DebugPanelScript.autoRun && DebugPanelScript.wuDi);
+        Assert.InRange(music.Clip!.Length - music.Time, 4.9, 5.1);
+
+        panel.onClickDie();
+        var result = GameResultScript.s_instance;
+        Assert.NotNull(result);
+        Assert.True(GameLayer.s_instance!.isGameOver);
+        world.Run(2);
+        Assert.NotEqual("100%", MenuUi.getText(result!.panel_top!.Find("progress/Text")));
+        panel.onClickGameOver(); // no game is running any more: nothing happens
+        Assert.Same(result, GameResultScript.s_instance);
+    }
+}
