@@ -162,3 +162,57 @@ public class SceneryTests
         public int GetHashCode(float v) => 0;
     }
 }
+
+public class SceneEffectsTests
+{
+    [Fact]
+    public void The_shine_waits_two_to_eight_seconds_sweeps_in_one_second_and_waits_again()
+    {
+        using var w = new TestWorld(frameTime: 0.05f);
+        var rect = RectTransform.Create("shine");
+        rect.SizeDelta = new Vector2(154, 54);
+        var shine = rect.SceneObject.AddComponent<LiuGuang>();
+        Assert.Equal(Vector2.Zero, rect.SizeDelta);
+
+        w.Host.Step(39);    // 1.95 s: too early for any draw
+        Assert.False(shine.isShow);
+        Assert.Equal(Vector2.Zero, rect.SizeDelta);
+        Assert.True(w.RunUntilBackground(() => shine.isShow));
+        Assert.True(w.Host.SimulatedTime <= 8.05);
+
+        w.Host.Step(10);
+        Assert.True(shine.isShow);
+        Assert.InRange(rect.SizeDelta.X, 60, 100);
+        w.Host.Step(11);
+        Assert.False(shine.isShow);
+        Assert.True(rect.SizeDelta.X >= 154);
+        var full = rect.SizeDelta;
+        w.Host.Step(30);
+        Assert.Equal(full, rect.SizeDelta);
+    }
+
+    [Fact]
+    public void Spectrum_bars_follow_the_music_every_third_frame_and_never_pass_50()
+    {
+        using var w = new TestWorld();
+        var music = AudioScript.getAudioScript().m_musicPlayer;
+        var loud = new float[8000 * 4];
+        for (int i = 0; i < loud.Length; i++) loud[i] = MathF.Sin(i * 0.9f) > 0 ? 1f : -1f;
+        music.Clip = AudioClip.Create("loud", loud, 1, 8000);
+        music.Play();
+        var holder = new SceneObject("pinpu");
+        for (int i = 0; i < 128; i++) new SceneObject("bar" + i, holder);
+        var bars = holder.AddComponent<MusicPinPu>();
+
+        w.Host.Step(2);
+        Assert.All(bars.pinpu1_ui_list, b => Assert.Equal(Vector3.One, b.LocalScale));
+        w.Host.Step(1);
+        Assert.Contains(bars.pinpu1_ui_list, b => b.LocalScale.Y != 1f);
+        for (int i = 0; i < 120; i++)
+        {
+            w.Host.Step(1);
+            Assert.All(bars.pinpu1_ui_list, b => Assert.InRange(b.LocalScale.Y, 0f, 50f));
+        }
+        music.Stop();
+    }
+}
