@@ -101,13 +101,9 @@ public sealed partial class HeroScript : Component
         InvokeRepeating(nameof(onInvoke), 1f, 0.2f);
         if (level != null && level.isGuide && animator != null)
         {
-            // the entrance waits for the guide's play button; without a guide screen it goes on
-            if (openGuide != null)
-            {
-                animator.Speed = 0;
-                openGuide();
-            }
-            else Log.Error("HeroScript 没有引导界面，直接开始");
+            // the entrance waits for the guide's play button
+            animator.Speed = 0;
+            (openGuide ?? openGuideLayer)();
         }
         float sensitivity = GameData.getSetData<float>(SetData.sensitivity);
         if (sensitivity <= 0) sensitivity = 1;
@@ -115,9 +111,20 @@ public sealed partial class HeroScript : Component
         Log.Info("敏感度=" + sensitivity);
     }
 
-    /// <summary>Opens the guide screen in the tutorial game (its play button calls <see cref="guidePlay"/>);
-    /// set by the guide screen's owner.</summary>
-    public static Action? openGuide;
+    /// <summary>Opens the guide screen in the tutorial game; its play button calls <see cref="guidePlay"/>. Tests replace it.</summary>
+    public static Action? openGuide = openGuideLayer;
+
+    /// <summary>The guide screen on the normal canvas, above the HUD.</summary>
+    public static void openGuideLayer()
+    {
+        try { LayerManager.showLayer(Consts.Layer.GuideLayer, false); }
+        catch (Exception e)
+        {
+            // without the guide screen the entrance must not stay frozen
+            Log.Error("HeroScript.openGuide 异常：" + e.Message);
+            s_instance?.guidePlay();
+        }
+    }
 
     /// <summary>The guide's play button: the entrance animation goes on.</summary>
     public void guidePlay()
