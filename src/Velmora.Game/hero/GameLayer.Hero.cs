@@ -74,6 +74,8 @@ public partial class GameLayer : IHeroLevel
 
     partial void getHeroZ(ref float z, ref bool hasHero)
     {
+        // the level's own hero object comes first; the controller only stands in without one
+        if (hasHero) return;
         var hero = HeroScript.s_instance;
         if (hero == null || hero.IsDestroyed) return;
         z = hero.Transform.Position.Z;

@@ -4,15 +4,15 @@ namespace Velmora.Game;
 
 /// <summary>
 /// Screenshots of a command-line game at its telling moments (--play-shots DIR): 10 % and 50 % of
-/// the song, a second into the first frenzy, the middle of the first long jump, the victory pose
-/// and the result. Each is taken once, right after the frame is drawn.
+/// the song, a second into the first frenzy, the middle of the first long jump, the revive panel
+/// with its close button shown, the victory pose and the result. Each is taken once, right after the frame is drawn.
 /// </summary>
 public static class PlayShots
 {
     public static string? folder;
 
     private static readonly HashSet<string> Taken = new(StringComparer.Ordinal);
-    private static double _frenzySince = -1, _jumpSince = -1, _endSince = -1, _overSince = -1;
+    private static double _frenzySince = -1, _jumpSince = -1, _endSince = -1, _overSince = -1, _reviveSince = -1;
     private static float _jumpLength;
 
     /// <summary>Looks at the game once a frame and asks for the shots that are due.</summary>
@@ -30,6 +30,8 @@ public static class PlayShots
             if (ui.progress >= 0.50f) due(capture, "progress-50");
             if (ui.isKuangReing && _frenzySince < 0) _frenzySince = now;
             if (_frenzySince >= 0 && now - _frenzySince >= 1.0) due(capture, "frenzy");
+            if (ui.relivePanel is { ActiveSelf: true } && _reviveSince < 0) _reviveSince = now;
+            if (_reviveSince >= 0 && now - _reviveSince >= 3.2) due(capture, "revive");
         }
         if (hero != null && hero.isJumping && hero.isRun && hero.jumpTime >= 0.6f && _jumpSince < 0)
         {

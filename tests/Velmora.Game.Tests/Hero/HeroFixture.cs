@@ -121,6 +121,12 @@ internal sealed class HeroFixture : IDisposable
     public void Dispose()
     {
         HeroLevel.current = null;
+        // no screen of this world may outlive it
+        HeroScript.s_instance = null;
+        GameUILayerScript.s_instance = null;
+        GameEndBoxScript.s_instance = null;
+        GameResultScript.s_instance = null;
+        GameLayer.s_instance = null;
         HeroScript.pointer = () => (Input.PointerPhase, Input.PointerPosition);
         HeroScript.screenWidth = () => Screen.Width;
         HeroScript.openGuide = _openGuide;

@@ -96,7 +96,7 @@ public class JumpAndEndTests
         Assert.Equal(105f, f.Hero.Transform.Position.Z, 1);
         Assert.Equal("guanqiaEnd", f.Hero.animator.CurrentStateName);
         Assert.False(f.Level.isMountainMove);
-        f.Seconds(1.6); // six throws, 0.3 s flights
+        f.Seconds(2.0); // six throws 0.3 s apart, each landing 0.25 s after it leaves
         Assert.Equal(6, f.Level.atkBoxCount);
         Assert.True(f.Level.atkBoxEnd);
         Assert.Equal("Chest_01_open", box.animator!.CurrentStateName);
@@ -111,6 +111,9 @@ public class JumpAndEndTests
         var chest = SceneObject.Instantiate(Resources.LoadTemplate("Prefabs/Chest/Chest_1")!, f.Level.levelObject);
         var box = chest.GetComponent<GameEndBoxScript>()!;
         var ball = f.Hero.SceneObject.Find("End_energy/End_energy")!.GetComponent<EndEneryScript>()!;
+        f.Seconds(1);
+        Assert.Equal(0, f.Level.atkBoxCount); // the ball does not fly by itself before it is thrown
+        Assert.Equal(System.Numerics.Vector3.Zero, ball.Transform.LocalScale);
         for (int i = 1; i <= 5; i++)
         {
             ball.onEnd();

@@ -50,6 +50,12 @@ public class WholeSongTests
             PlayRun.result = null;
             PlayRun.autoplay = false;
             HeroLevel.current = null;
+            // no screen of this world may outlive it
+            HeroScript.s_instance = null;
+            GameUILayerScript.s_instance = null;
+            GameEndBoxScript.s_instance = null;
+            GameResultScript.s_instance = null;
+            GameLayer.s_instance = null;
             DebugPanelScript.s_instance = null;
             ObjectPool.clear();
             World.Dispose();

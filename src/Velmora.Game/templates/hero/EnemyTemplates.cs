@@ -151,6 +151,10 @@ public sealed class EnemyTemplates : ITemplateSet
         var open = Burst("openEffect", root, new Vector3(0, 1.6f, 0), new Color(1f, 0.9f, 0.4f), new Color(1f, 0.5f, 0.2f, 0f), 60, 7f, 0.4f, 1.0f, 50f);
         open.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
         var animator = root.AddComponent<Animator>();
+        // an animator starts in its first state: the chest stands still until it is struck
+        var idle = new AnimationClip("Chest_01_idle", 1f, loop: true);
+        idle.AddTransformTrack("model", TransformProperty.LocalRotation).Key(0, Euler(0, 0, 0)).Key(1f, Euler(0, 0, 0));
+        animator.AddState("Chest_01_idle", idle);
         var hitClip = new AnimationClip("Chest_01_hit", 0.3f);
         hitClip.AddTransformTrack("model", TransformProperty.LocalRotation).Key(0, Euler(0, 0, 0)).Key(0.08f, Euler(8, 0, 4)).Key(0.18f, Euler(-4, 0, -3)).Key(0.3f, Euler(0, 0, 0));
         animator.AddState("Chest_01_hit", hitClip);

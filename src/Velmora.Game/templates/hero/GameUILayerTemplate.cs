@@ -170,7 +170,8 @@ public sealed class GameUILayerTemplate : ITemplateSet
         Txt("shadow", timers, "5", 96, Centre, new Vector2(4, -4), new Vector2(200, 120), new Color(0.05f, 0.02f, 0.15f, 0.6f));
         Txt("Text", timers, "5", 96, Centre, Vector2.Zero, new Vector2(200, 120), Color.White);
         Txt("hint", rp, "", 28, Centre, new Vector2(0, -110), new Vector2(540, 80), Cream, key: "ui_revive_hint").Wrap = true;
-        var ad = Img("btn_relive_ad", rp, atlas, "hud_plate", Centre, new Vector2(0, -220), new Vector2(380, 100), new Color(1f, 0.72f, 0.2f), ImageType.Sliced);
+        // the gold badge: the one bright, warm thing on the panel
+        var ad = Img("btn_relive_ad", rp, atlas, "di_word_gold", Centre, new Vector2(0, -220), new Vector2(380, 110));
         ad.RaycastTarget = true;
         var adButton = ad.SceneObject.AddComponent<Button>();
         adButton.TargetGraphic = ad;

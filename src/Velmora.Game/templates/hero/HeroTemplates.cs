@@ -119,6 +119,10 @@ public sealed class HeroTemplates : ITemplateSet
         Glow("sparks", ball, Vector3.Zero, new Color(0.7f, 0.9f, 1f), new Color(0.4f, 0.4f, 1f, 0f), 30, 0.25f, 0.6f, 0.4f);
         ball.AddComponent<EndEneryScript>().parent = root.Transform;
         var ballAnim = ball.AddComponent<Animator>();
+        // an animator starts in its first state: the ball waits unseen until it is thrown
+        var rest = new AnimationClip("End_energy_idle", 0.1f, loop: true);
+        rest.AddTransformTrack("", TransformProperty.LocalScale).Key(0, Vector3.Zero).Key(0.1f, Vector3.Zero);
+        ballAnim.AddState("End_energy_idle", rest);
         var fly = new AnimationClip("End_energy_L", 0.25f);
         fly.AddTransformTrack("", TransformProperty.LocalPosition).Key(0, Vector3.Zero).Key(0.25f, new Vector3(0, -0.5f, 5.5f));
         fly.AddTransformTrack("", TransformProperty.LocalScale).Key(0, new Vector3(0.3f)).Key(0.08f, Vector3.One).Key(0.25f, new Vector3(1.3f));

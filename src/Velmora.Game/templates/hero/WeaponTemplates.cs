@@ -136,7 +136,8 @@ public sealed class WeaponTemplates : ITemplateSet
     {
         var root = new SceneObject(name);
         Burst("sparks", root, Vector3.Zero, glow, gem * new Color(1, 1, 1, 0), count, speed, 0.32f, 0.4f, 70f, active: true);
-        Burst("flare", root, Vector3.Zero, new Color(1, 1, 1, 0.9f), glow * new Color(1, 1, 1, 0), 6, 1f, 1.1f, 0.25f, 10f, active: true);
+        // a short flash of the weapon's glow where the blade meets the enemy
+        Burst("flare", root, Vector3.Zero, new Color(glow.R, glow.G, glow.B, 0.7f), glow * new Color(1, 1, 1, 0), 4, 1f, 0.5f, 0.2f, 10f, active: true);
         return root;
     }
 }
