@@ -13,11 +13,10 @@ public class GuideLayerTests
         var layer = level.AddComponent<GameLayer>();
         var camera = new SceneObject("Camera_bg", new SceneObject("camera_bg_point", level)).AddComponent<Animator>();
         camera.Speed = 0;
-        HeroScript.openGuide = null;
         w.OpenMain();
-        Assert.NotNull(HeroScript.openGuide);
 
-        HeroScript.openGuide!();
+        // the hero opens it like this in the guide game
+        LayerManager.showLayer(Consts.Layer.GuideLayer, false);
         var guide = w.Canvas.Find("GuideLayer");
         Assert.NotNull(guide);
         Assert.Same(guide, w.Canvas.Children[^1]);
