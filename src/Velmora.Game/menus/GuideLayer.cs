@@ -10,6 +10,18 @@ public class GuideLayer : LayerBase
 {
     public SceneObject? btn_play;
 
+    /// <summary>Opens the overlay on the normal canvas, above the HUD (the hero calls it in the guide game).</summary>
+    public static void open()
+    {
+        try { LayerManager.showLayer(Consts.Layer.GuideLayer, false); }
+        catch (Exception e)
+        {
+            // The hero must not stay frozen when the overlay cannot be shown.
+            Log.Error("GuideLayer.open异常：" + e);
+            letTheGameRun();
+        }
+    }
+
     protected override void Awake() => MenuUi.bind(btn_play, onClickPlay);
 
     public void onClickPlay()

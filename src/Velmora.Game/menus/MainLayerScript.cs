@@ -52,6 +52,8 @@ public partial class MainLayerScript : Component
     protected override void Start()
     {
         s_instance = this;
+        // The guide game opens its overlay through the hero; the overlay is ours.
+        HeroScript.openGuide ??= GuideLayer.open;
         if (RotateControl.s_instance != null) RotateControl.s_instance.player_touch_content = player_touch_content;
         try
         {

@@ -13,10 +13,12 @@ public class GuideLayerTests
         var layer = level.AddComponent<GameLayer>();
         var camera = new SceneObject("Camera_bg", new SceneObject("camera_bg_point", level)).AddComponent<Animator>();
         camera.Speed = 0;
+        HeroScript.openGuide = null;
         w.OpenMain();
+        Assert.NotNull(HeroScript.openGuide);
 
-        // the hero opens it like this in the guide game
-        LayerManager.showLayer(Consts.Layer.GuideLayer, false);
+        // the hero opens it so in the guide game
+        HeroScript.openGuide!();
         var guide = w.Canvas.Find("GuideLayer");
         Assert.NotNull(guide);
         Assert.Same(guide, w.Canvas.Children[^1]);
