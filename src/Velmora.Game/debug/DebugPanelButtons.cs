@@ -68,13 +68,44 @@ public class DebugPanelButtons : Component
         if (flags.isAutoRun) MenuUi.setText(SceneObject.Find("btns/btn_autoRun/Text"), "自动:开");
     }
 
+    /// <summary>How many of the latest log lines the log view keeps.</summary>
+    public const int LogLines = 40;
+
+    private readonly Queue<string> _log = new();
+    private bool _logChanged;
+    private IDisposable? _logSink;
+
+    protected override void Start() => _logSink = Log.AddSink(keepLine);
+
+    // Lines may come from any thread; the view is rewritten on the main loop.
+    private void keepLine(LogLevel level, string line)
+    {
+        lock (_log)
+        {
+            _log.Enqueue(level == LogLevel.Error ? "<color=#ff7070>" + line + "</color>" : line);
+            while (_log.Count > LogLines) _log.Dequeue();
+            _logChanged = true;
+        }
+    }
+
     protected override void OnDestroy()
     {
+        _logSink?.Dispose();
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
     protected override void Update()
     {
+        if (_logChanged && MenuUi.isShown(SceneObject) && MenuUi.isShown(ScrollView_log))
+        {
+            string text;
+            lock (_log)
+            {
+                text = string.Join("\n", _log);
+                _logChanged = false;
+            }
+            MenuUi.setText(text_log, text);
+        }
         if (!MenuLinks.isDebug()) return;
         if (Input.PointerPhase == PointerPhase.Pressed) touchBegin = MenuUi.mousePosToUI();
         else if (Input.PointerPhase == PointerPhase.Released) checkSwipe(touchBegin, MenuUi.mousePosToUI());
@@ -92,6 +123,7 @@ public class DebugPanelButtons : Component
     {
         if (ScrollView_log == null) return;
         ScrollView_log.Transform.LocalScale = MenuUi.isShown(ScrollView_log) ? Vector3.Zero : Vector3.One;
+        _logChanged = true;
     }
 
     public void onClickAddJinBi() { GameData.changeBaseData(BaseData.jinbi, 10000, "gm"); ToastScript.show("金币+10000"); }

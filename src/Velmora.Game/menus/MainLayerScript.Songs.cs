@@ -51,6 +51,7 @@ public partial class MainLayerScript
         list_waitAddSong.Clear();
         list_waitAddSong.AddRange(rows);
         resizeContent(rows.Count);
+        MenuUi.setShow(songPanel?.Find("empty"), index == 2 && rows.Count == 0);
 
         blockTouch?.SetActive(true);
         CancelInvoke(nameof(onInvoke_addSong));

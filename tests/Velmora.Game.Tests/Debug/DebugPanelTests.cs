@@ -101,4 +101,23 @@ public class DebugPanelTests
         Assert.Empty(Directory.GetFiles(folder));
         Assert.Equal(-1, LocalDataScript.getLocalData("jinbi", -1));
     }
+
+    [Fact]
+    public void The_log_view_shows_the_latest_lines_once_opened()
+    {
+        using var w = new MenuWorld();
+        var p = Open(w);
+        p.checkSwipe(new Vector2(-150, 600), new Vector2(100, 600));
+        for (int i = 0; i < DebugPanelButtons.LogLines + 5; i++) Log.Info("line " + i);
+        Log.Error("broken");
+        w.World.Host.Step();
+        Assert.Equal("", MenuUi.getText(p.text_log));   // the view is closed
+        p.onClickLog();
+        w.World.Host.Step();
+        string text = MenuUi.getText(p.text_log);
+        Assert.Contains("<color=#ff7070>broken</color>", text);
+        Assert.DoesNotContain("line 5\n", text);
+        Assert.Contains("line " + (DebugPanelButtons.LogLines + 4), text);
+        Assert.Equal(DebugPanelButtons.LogLines, text.Split('\n').Length);
+    }
 }

@@ -110,15 +110,18 @@ public class SongListTests
         main.onClickFavorites();
         w.Fill(main);
         Assert.DoesNotContain(main.songListContent!.Children, c => !c.IsDestroying);
+        Assert.True(MenuWorld.Shown(main.songPanel!.Find("empty")));
 
         main.onClickMain();
         w.Fill(main);
+        Assert.False(MenuWorld.Shown(main.songPanel.Find("empty")));
         MenuWorld.Click(w.Item(main, 1005).Find("icon/btn_aixin"));
         MenuWorld.Click(w.Item(main, 5001).Find("icon/btn_aixin"));
         Assert.Equal("main_MusicList_heart1", MenuUi.spriteName(w.Item(main, 5001).Find("icon/btn_aixin/Image")));
         Assert.True(w.Logged("Song_5001Favorite"));
         main.onClickFavorites();
         w.Fill(main);
+        Assert.False(MenuWorld.Shown(main.songPanel.Find("empty")));
         Assert.Equal(new[] { "5001", "1005" }, main.songListContent.Children.Where(c => !c.IsDestroying).Select(c => c.Name));
         MenuWorld.Click(w.Item(main, 1005).Find("icon/btn_aixin"));
         Assert.Equal(0, GameData.getLocalSongData(1005)!.isLike);

@@ -8,15 +8,34 @@ namespace Velmora.Game.Tests;
 /// Whole games on the headless host, from the song list's play button through the loading screen,
 /// the level with automatic play and the result screen, and out again by its buttons.
 /// </summary>
-public class GameLoopFlowTests
+public sealed class GameLoopFlowTests : IDisposable
 {
+    /// <summary>The games leave their screens and hero in statics; the next test's scene must not see them.</summary>
+    public void Dispose() => ForgetScreens();
+
+    internal static void ForgetScreens()
+    {
+        GameResultScript.s_instance = null;
+        HeroScript.s_instance = null;
+        HeroLevel.current = null;
+        GameLayer.s_instance = null;
+        GameUILayerScript.s_instance = null;
+        DebugPanelScript.s_instance = null;
+        DebugPanelButtons.s_instance = null;
+        MainLayerScript.s_instance = null;
+        BlockTouch.s_instance = null;
+        RotateControl.s_instance = null;
+        MainHero.s_instance = null;
+        GlobalComponent.s_instance = null;
+        GameLoadLayer.s_instance = null;
+        ObjectPool.clear();
+    }
+
     private const int Song = 1002;
 
     private static MainLayerScript Boot(BootWorld world)
     {
-        // screens of an earlier test's scene are gone with it
-        GameResultScript.s_instance = null;
-        HeroScript.s_instance = null;
+        ForgetScreens();
         BootScene.Build();
         Assert.True(world.RunUntil(() => MainLayerScript.s_instance is { } m && m.list_waitAddSong.Count == 0 && !m.blockTouch!.ActiveSelf),
             "the main screen did not come");

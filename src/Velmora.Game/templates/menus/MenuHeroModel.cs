@@ -50,9 +50,10 @@ internal static class MenuHeroModel
         hand.Transform.LocalPosition = new Vector3(0, -0.7f, 0.05f);
         hand.Transform.LocalEulerAngles = new Vector3(70, 0, -25);
 
+        // inactive before the hero component comes, so the template itself never takes a weapon
+        root.SetActive(false);
         var hero = root.AddComponent<MainHero>();
         hero.weaponPoint = hand;
-        root.SetActive(false);
         return root;
     }
 

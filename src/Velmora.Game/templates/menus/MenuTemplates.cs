@@ -134,6 +134,11 @@ public sealed class MenuTemplates : ITemplateSet
         scroll.Content = content;
         script.songListContent = content.SceneObject;
         script.songItemHeight = ItemHeight;
+        // the favourites tab before any heart was tapped
+        var empty = Txt(sp, "empty", Label("ui_song_favorites_empty", "No favorites yet. Tap the heart on a song to add it."), 30,
+            new Vector2(0, -240), new Vector2(560, 120), Lilac);
+        empty.Wrap = true;
+        empty.Transform.LocalScale = Vector3.Zero;
         script.songInfoDemo = BuildSongItem(r, main, common);
 
         // careerPanel, shopPanel, collectPanel: hosts for the screens built with them, titled until then
