@@ -23,6 +23,17 @@ public static class Program
         ["level-test"] = LevelTestScene.Build,
     };
 
+    /// <summary>Whether "--name" or "--name=value" names a setting: one of settings.json beside the
+    /// executable or one the engine reads.</summary>
+    public static bool IsSettingOption(string arg)
+    {
+        if (arg.Length < 3 || !arg.StartsWith("--", StringComparison.Ordinal)) return false;
+        int eq = arg.IndexOf('=');
+        string name = eq > 2 ? arg[2..eq] : arg[2..];
+        var file = AppSettings.Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
+        return AppSettings.EngineNames.Concat(file.Names).Any(known => AppSettings.SameName(known, name));
+    }
+
     public static int Main(string[] args)
     {
         var options = new WindowHostOptions();
@@ -51,8 +62,11 @@ public static class Program
                     case "--play-shots": PlayShots.folder = Next(); break;
                     case "--play-from": PlayRun.startAt = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--play-bench": PlayRun.benchFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--cdn" or "--game-server": Next(); break; // read by the game's settings
-                    default: throw new ArgumentException("unknown option " + args[i]);
+                    default:
+                        // --data DIR, --cdn URL and the like are settings, read by the game's settings
+                        if (!IsSettingOption(args[i])) throw new ArgumentException("unknown option " + args[i]);
+                        if (!args[i].Contains('=') && i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) i++;
+                        break;
                 }
             }
         }

@@ -123,6 +123,16 @@ public sealed class AppSettings
 
     public bool Has(string name) => _values.ContainsKey(name);
 
+    /// <summary>The names of the settings given (as first written).</summary>
+    public IReadOnlyCollection<string> Names => _values.Keys;
+
+    /// <summary>Whether two setting names are one setting (case, '-' and '_' ignored).</summary>
+    public static bool SameName(string a, string b) => NameComparer.Instance.Equals(a, b);
+
+    /// <summary>The names of <see cref="Keys"/>.</summary>
+    public static IEnumerable<string> EngineNames =>
+        typeof(Keys).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
+
     /// <summary>The text of a setting (a JSON number or flag as written), or none.</summary>
     public string? GetString(string name) => _values.TryGetValue(name, out var v) ? v : null;
 
