@@ -91,6 +91,33 @@ public class StreamingTests
         Assert.Empty(AnalyticsUtil.list_waitSend);
     }
 
+    [Theory]
+    [InlineData(GameMode.Career, 100, "0")]
+    [InlineData(GameMode.Career, 0, "100")]
+    [InlineData(GameMode.Normal, 100, "100")]
+    public void A_career_game_that_ends_below_the_pass_score_is_reported_as_lost(GameMode mode, int passScore, string percent)
+    {
+        using var w = new LevelWorld();
+        w.World.WriteData("career", "[{\"level\":1,\"passScore\":" + passScore + "}]");
+        GameData.careerLevel = 1;
+        // the screens' root, for the result screen
+        BootScene.BuildRoot();
+        var level = w.Build(OneRoad(), mode: mode, smallScenery: true);
+        AnalyticsUtil.list_waitSendEventWithParam.Clear();
+        w.Start();
+
+        // no HUD: the score is 0
+        level.GameOver(true);
+        level.GameOver(true);
+
+        var overpage = Assert.Single(AnalyticsUtil.list_waitSendEventWithParam, e => e.name == "enter_overpage");
+        Assert.Equal(percent, overpage.extraInfos["percent"]);
+        Assert.True(level.isGameOver);
+        Assert.False(w.Music.IsPlaying);
+        Assert.DoesNotContain(w.World.Errors, e => e.StartsWith("GameLayer.openGameResult", StringComparison.Ordinal));
+        GameLoopFlowTests.ForgetScreens();
+    }
+
     [Fact]
     public void Clearing_the_level_removes_it_its_segments_and_the_pool()
     {
