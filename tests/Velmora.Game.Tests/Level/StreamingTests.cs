@@ -92,30 +92,24 @@ public class StreamingTests
     }
 
     [Theory]
-    [InlineData(GameMode.Career, 100, "0")]
-    [InlineData(GameMode.Career, 0, "100")]
-    [InlineData(GameMode.Normal, 100, "100")]
-    public void A_career_game_that_ends_below_the_pass_score_is_reported_as_lost(GameMode mode, int passScore, string percent)
+    [InlineData(GameMode.Career, 100, "失败")]
+    [InlineData(GameMode.Career, 0, "过关")]
+    [InlineData(GameMode.Normal, 100, "过关")]
+    public void A_career_game_that_ends_below_the_pass_score_is_reported_as_lost(GameMode mode, int passScore, string outcome)
     {
         using var w = new LevelWorld();
         w.World.WriteData("career", "[{\"level\":1,\"passScore\":" + passScore + "}]");
         GameData.careerLevel = 1;
-        // the screens' root, for the result screen
-        BootScene.BuildRoot();
         var level = w.Build(OneRoad(), mode: mode, smallScenery: true);
-        AnalyticsUtil.list_waitSendEventWithParam.Clear();
         w.Start();
 
         // no HUD: the score is 0
         level.GameOver(true);
         level.GameOver(true);
 
-        var overpage = Assert.Single(AnalyticsUtil.list_waitSendEventWithParam, e => e.name == "enter_overpage");
-        Assert.Equal(percent, overpage.extraInfos["percent"]);
+        Assert.Equal(new[] { "游戏结果：" + outcome }, w.World.Lines.Select(l => l.text).Where(t => t.StartsWith("游戏结果", StringComparison.Ordinal)));
         Assert.True(level.isGameOver);
         Assert.False(w.Music.IsPlaying);
-        Assert.DoesNotContain(w.World.Errors, e => e.StartsWith("GameLayer.openGameResult", StringComparison.Ordinal));
-        GameLoopFlowTests.ForgetScreens();
     }
 
     [Fact]
