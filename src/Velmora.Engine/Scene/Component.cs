@@ -35,7 +35,7 @@ public abstract class Component
             _enabled = value;
             if (_owner == null || IsDestroyed) return;
             if (value) Activate();
-            else if (IsEnabledLive) { IsEnabledLive = false; SafeCall(OnDisable, nameof(OnDisable)); }
+            else Deactivate();
         }
     }
 
@@ -141,7 +141,10 @@ public abstract class Component
         if (_enabled && !IsEnabledLive)
         {
             IsEnabledLive = true;
-            SafeCall(OnEnable, nameof(OnEnable));
+            // called directly, not through SafeCall: a method group makes a delegate each time,
+            // and pooled objects are shown and hidden many times a second
+            try { OnEnable(); }
+            catch (Exception e) { Failed(nameof(OnEnable), e); }
             if (!Started && !StartQueued)
             {
                 StartQueued = true;
@@ -154,7 +157,8 @@ public abstract class Component
     {
         if (!IsEnabledLive) return;
         IsEnabledLive = false;
-        SafeCall(OnDisable, nameof(OnDisable));
+        try { OnDisable(); }
+        catch (Exception e) { Failed(nameof(OnDisable), e); }
     }
 
     internal void RunStart()
@@ -179,6 +183,8 @@ public abstract class Component
     internal void SafeCall(Action action, string what)
     {
         try { action(); }
-        catch (Exception e) { Log.Error($"{GetType().Name}.{what} on '{Name}' failed: {e}"); }
+        catch (Exception e) { Failed(what, e); }
     }
+
+    private void Failed(string what, Exception e) => Log.Error($"{GetType().Name}.{what} on '{Name}' failed: {e}");
 }

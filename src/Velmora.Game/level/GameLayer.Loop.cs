@@ -223,6 +223,7 @@ public partial class GameLayer
             var career = CareerEntity.getInstance().getDataByLevel(GameData.careerLevel);
             if (career == null || score < career.passScore) isSuccess = false;
         }
+        Log.Info("游戏结果：" + (isSuccess ? "过关" : "失败"));
         openGameResult(gameMode, isSuccess);
     }
 

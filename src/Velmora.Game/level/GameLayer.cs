@@ -198,6 +198,9 @@ public partial class GameLayer : Component
         var road2 = sceneObj.Find("demo/road_square2");
         if (road1 != null) demo_road_square_list.Add(road1);
         if (road2 != null) demo_road_square_list.Add(road2);
+        // the marks along the roads share a few meshes: made now, not when the first long road comes
+        RoadMarks.prepare(road1);
+        RoadMarks.prepare(road2);
         demo_roadEnd = sceneObj.Find("demo/floorEnd" + (int)gameMode);
         if (demo_roadEnd != null)
         {

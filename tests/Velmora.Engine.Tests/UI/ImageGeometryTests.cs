@@ -119,4 +119,32 @@ public class ImageGeometryTests
         Assert.Equal((2f / 256, 4f / 128, 62f / 256, 34f / 128), btn.UV);
         Assert.Null(SpriteAtlas.FromJson(Texture.FromPixels(1, 1, new byte[4]), "{ broken", "x"));
     }
+    [Fact]
+    public void An_atlas_missing_under_one_resource_folder_still_loads_from_another()
+    {
+        string Folder(bool withAtlas)
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "velmora-atlas-" + Guid.NewGuid().ToString("N")[..8]);
+            Directory.CreateDirectory(Path.Combine(dir, "Atlas"));
+            if (withAtlas)
+            {
+                File.WriteAllBytes(Path.Combine(dir, "Atlas", "probe.png"),
+                    Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNk+M9QDwADhgGAWjR9awAAAABJRU5ErkJggg=="));
+                File.WriteAllText(Path.Combine(dir, "Atlas", "probe.json"),
+                    """{ "width": 1, "height": 1, "sprites": { "dot": { "x": 0, "y": 0, "w": 1, "h": 1, "pivotX": 0.5, "pivotY": 0.5, "border": [0, 0, 0, 0] } } }""");
+            }
+            return dir;
+        }
+        var before = Velmora.Engine.Resources.Root;
+        try
+        {
+            Velmora.Engine.Resources.Root = Folder(false);
+            Assert.Null(Velmora.Engine.Resources.Load<SpriteAtlas>("Atlas/probe"));
+            Velmora.Engine.Resources.Root = Folder(true);
+            var atlas = Velmora.Engine.Resources.Load<SpriteAtlas>("Atlas/probe");
+            Assert.NotNull(atlas?.GetSprite("dot"));
+            Assert.Same(atlas, Velmora.Engine.Resources.Load<SpriteAtlas>("Atlas/probe"));
+        }
+        finally { Velmora.Engine.Resources.Root = before; }
+    }
 }

@@ -215,4 +215,33 @@ public class SceneEffectsTests
         }
         music.Stop();
     }
+    [Fact]
+    public void Road_marks_keep_their_size_on_a_stretched_segment_and_segments_share_their_meshes()
+    {
+        using var w = new TestWorld();
+        RoadMarks road(float length)
+        {
+            var o = new SceneObject("road");
+            var m = o.AddComponent<RoadMarks>();
+            m.spacing = 6f;
+            o.Transform.LocalScale = new Vector3(1, 1, length);
+            return m;
+        }
+        var longRoad = road(6 * 37 + 2);
+        var other = road(6 * 37 + 5);
+        w.Host.Step();
+
+        // 37 marks in runs of 16, 16, 4 and 1, each run in world units from its start
+        var runs = longRoad.SceneObject.Children.Where(c => c.Name == "marks").ToList();
+        Assert.Equal(new[] { 16, 16, 4, 1 }, runs.Select(r => r.GetComponent<MeshRenderer>()!.Mesh!.Vertices.Length / (runs[3].GetComponent<MeshRenderer>()!.Mesh!.Vertices.Length)));
+        var last = runs[3];
+        var mesh = last.GetComponent<MeshRenderer>()!.Mesh!;
+        var m = last.Transform.LocalToWorldMatrix;
+        var lo = Vector3.Transform(mesh.BoundsMin, m);
+        var hi = Vector3.Transform(mesh.BoundsMax, m);
+        Assert.Equal(0.9f, hi.Z - lo.Z, 3);
+        Assert.Equal(36 * 6 + 3f, (lo.Z + hi.Z) / 2, 2);
+        var otherRuns = other.SceneObject.Children.Where(c => c.Name == "marks").Select(c => c.GetComponent<MeshRenderer>()!.Mesh).ToList();
+        Assert.Equal(runs.Select(r => r.GetComponent<MeshRenderer>()!.Mesh), otherRuns);
+    }
 }

@@ -91,6 +91,27 @@ public class StreamingTests
         Assert.Empty(AnalyticsUtil.list_waitSend);
     }
 
+    [Theory]
+    [InlineData(GameMode.Career, 100, "失败")]
+    [InlineData(GameMode.Career, 0, "过关")]
+    [InlineData(GameMode.Normal, 100, "过关")]
+    public void A_career_game_that_ends_below_the_pass_score_is_reported_as_lost(GameMode mode, int passScore, string outcome)
+    {
+        using var w = new LevelWorld();
+        w.World.WriteData("career", "[{\"level\":1,\"passScore\":" + passScore + "}]");
+        GameData.careerLevel = 1;
+        var level = w.Build(OneRoad(), mode: mode, smallScenery: true);
+        w.Start();
+
+        // no HUD: the score is 0
+        level.GameOver(true);
+        level.GameOver(true);
+
+        Assert.Equal(new[] { "游戏结果：" + outcome }, w.World.Lines.Select(l => l.text).Where(t => t.StartsWith("游戏结果", StringComparison.Ordinal)));
+        Assert.True(level.isGameOver);
+        Assert.False(w.Music.IsPlaying);
+    }
+
     [Fact]
     public void Clearing_the_level_removes_it_its_segments_and_the_pool()
     {

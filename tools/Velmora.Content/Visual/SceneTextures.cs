@@ -16,12 +16,13 @@ public static class SceneTextures
 
     public sealed record Theme(int SceneId, string Mood, SKColor Top, SKColor Bottom, SKColor Trim, SKColor FrenzyTop, SKColor FrenzyBottom, SKColor FrenzyTrim);
 
+    // each follows its scenery's landscape: 2 a red canyon, 3 a green forest, 4 frost, 5 desert, 6 a neon city
     public static readonly Theme[] All =
     [
-        new(2, "moonlit forest", Hex(0x2FA88A), Hex(0x0E2A3A), Hex(0x9CFFD8), Hex(0x46F0C0), Hex(0x3A1060), Hex(0xFFE46A)),
-        new(3, "crystal stairs", Hex(0x6AB8FF), Hex(0x141E5A), Hex(0xC8F4FF), Hex(0x7AF8FF), Hex(0x4A148A), Hex(0xFF7AF0)),
-        new(4, "desert temple", Hex(0xE8A060), Hex(0x3A1A3A), Hex(0xFFE0A0), Hex(0xFFC850), Hex(0x8A1438), Hex(0xFFFFFF)),
-        new(5, "ember valley", Hex(0xD8483A), Hex(0x2A0A22), Hex(0xFFB05A), Hex(0xFF8A2A), Hex(0x5A0A4A), Hex(0xFFF06A)),
+        new(2, "ember valley", Hex(0xD8483A), Hex(0x2A0A22), Hex(0xFFB05A), Hex(0xFF8A2A), Hex(0x5A0A4A), Hex(0xFFF06A)),
+        new(3, "moonlit forest", Hex(0x2FA88A), Hex(0x0E2A3A), Hex(0x9CFFD8), Hex(0x46F0C0), Hex(0x3A1060), Hex(0xFFE46A)),
+        new(4, "crystal stairs", Hex(0x6AB8FF), Hex(0x141E5A), Hex(0xC8F4FF), Hex(0x7AF8FF), Hex(0x4A148A), Hex(0xFF7AF0)),
+        new(5, "desert temple", Hex(0xE8A060), Hex(0x3A1A3A), Hex(0xFFE0A0), Hex(0xFFC850), Hex(0x8A1438), Hex(0xFFFFFF)),
         new(6, "starlit sky", Hex(0x8A5CF0), Hex(0x160E44), Hex(0xE0C8FF), Hex(0xD86AFF), Hex(0x2A0A5A), Hex(0x6AFFF6)),
     ];
 

@@ -73,7 +73,12 @@ public sealed class SceneryTemplates : ITemplateSet
     private static void BuildSky(SceneObject bg, SceneTheme theme)
     {
         var sky = Obj("sky", bg, new Vector3(0, 0, 640));
-        Draw(sky, Shapes.Backdrop(2400, -260, 520, theme.Horizon, theme.Horizon, theme.SkyMid, theme.SkyTop, theme.SkyTop), Mat(Color.White, lit: false, fog: false));
+        bool space = theme.Kind == SceneryKind.Cosmos;
+        // space has no ground: the backdrop reaches far below the road, deep again under a band of light
+        var backdrop = space
+            ? Shapes.Backdrop(2400, -1400, 520, theme.SkyTop, theme.SkyMid, theme.Horizon, theme.SkyMid, theme.SkyTop)
+            : Shapes.Backdrop(2400, -260, 520, theme.Horizon, theme.Horizon, theme.SkyMid, theme.SkyTop, theme.SkyTop);
+        Draw(sky, backdrop, Mat(Color.White, lit: false, fog: false));
 
         // a big low moon or sun on the horizon, with a soft halo
         var disc = Obj("moon", bg, new Vector3(-150, 40, 620));
@@ -86,10 +91,10 @@ public sealed class SceneryTemplates : ITemplateSet
         // stars high up (the top of the view)
         var rnd = new Random(theme.Id * 31 + 7);
         var stars = new Piece();
-        for (int i = 0; i < 140; i++)
+        for (int i = 0; i < (space ? 320 : 140); i++)
         {
             float x = rnd.NextSingle() * 1600 - 800;
-            float y = 20 + rnd.NextSingle() * 240;
+            float y = space ? -700 + rnd.NextSingle() * 960 : 20 + rnd.NextSingle() * 240;
             float s = 0.8f + rnd.NextSingle() * 1.8f;
             stars.Add(Shapes.Cube, new Vector3(x, y, rnd.NextSingle() * 30), Lerp(Color.White, theme.Accent, rnd.NextSingle() * 0.4f), new Vector3(s), new Vector3(0, 0, 45));
         }
