@@ -18,6 +18,8 @@ public sealed partial class HeroScript : Component
     public float camera_pos_y = 8.5f;
     public float camera_rotate_x = 28.7f;
     public float camera_hero_z = 16f;
+    /// <summary>How far behind the hero the camera rig stops when it closes in on the finishing platform.</summary>
+    public float end_camera_hero_z = 9f;
     public float hero_jump_beishu = 10f;
     public float moveRange_x = 2.5f;
     public float sensitivityValue = 6f;
@@ -362,7 +364,9 @@ public sealed partial class HeroScript : Component
                 cam.MoveZTo(z - camera_hero_z, jumpTime).SetEase(Ease.Linear).OnComplete(() =>
                 {
                     if (cam.SceneObject.IsDestroyed) return;
-                    cam.MoveZTo(cam.Position.Z + 15, 0.7f).SetEase(Ease.Linear).OnComplete(() =>
+                    // the camera closes in on the hero but stays behind it, so the landing and the
+                    // victory pose stay in the frame (a longer push puts it right over the hero's head)
+                    cam.MoveZTo(z - end_camera_hero_z, 0.7f).SetEase(Ease.Linear).OnComplete(() =>
                     {
                         if (HeroLevel.current is { isCareer: false } l) l.isMountainMove = false;
                     });
