@@ -131,6 +131,7 @@ public partial class GameLayer : IHeroLevel
     bool IHeroLevel.atkBoxEnd { get => atkBoxEnd; set => atkBoxEnd = value; }
 
     SceneObject? IHeroLevel.firstItemRoad => inSceneItem.Count > 0 ? inSceneItem[0].itemData?.road_trans : null;
+    GameItemData? IHeroLevel.firstItem => inSceneItem.Count > 0 ? inSceneItem[0].itemData : null;
 
     IEnumerable<GameItemData> IHeroLevel.starItems
     {

@@ -218,7 +218,22 @@ public sealed partial class HeroScript : Component
     /// <summary>Called by the level when the game starts: the first item's road becomes the steering band.</summary>
     public void startJump()
     {
-        curRoad = HeroLevel.current?.firstItemRoad?.Transform;
+        var level = HeroLevel.current;
+        curRoad = level?.firstItemRoad?.Transform;
+        // automatic play lines up with the first item too: no contact comes before it to do so
+        if (DebugPanelScript.autoRun && level?.firstItem is { } first)
+            Transform.MoveXTo(first.pos_x + first.floorPos_x, 0.1f).SetEase(Ease.Linear);
+    }
+
+    /// <summary>
+    /// The item automatic play steers to after touching an item with <paramref name="d"/>: the next
+    /// one, passing over buff pickups, which the hero never touches and so would end the chain.
+    /// </summary>
+    public static GameItemData? autoRunTarget(GameItemData d)
+    {
+        var next = d.nextGameItemData;
+        while (next is { newGameItemType: NewGameItemType.Buff, nextGameItemData: { } after }) next = after;
+        return next;
     }
 
     // ---------- per frame ----------

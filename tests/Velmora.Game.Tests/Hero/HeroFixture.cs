@@ -27,6 +27,7 @@ internal sealed class FakeLevel : IHeroLevel
     public int atkBoxCount { get; set; }
     public bool atkBoxEnd { get; set; }
     public SceneObject? firstItemRoad { get; set; }
+    public GameItemData? firstItem { get; set; }
     public List<GameItemData> stars = new();
     public IEnumerable<GameItemData> starItems => stars;
     public List<bool> gameOvers = new();
