@@ -154,6 +154,17 @@ public class CombatTests
     }
 
     [Fact]
+    public void A_career_level_shows_no_star_markers()
+    {
+        using var f = new HeroFixture(career: true);
+        f.Level.stars.AddRange(new[] { new GameItemData { time = 12.5f }, new GameItemData { time = 40f } });
+        f.Ui.setStarProgress();
+        for (int i = 1; i <= 3; i++)
+            Assert.Equal(Vector3.Zero, f.Ui.SceneObject.Find("GamePanel/top/progress_bg/star" + i)!.Transform.LocalScale);
+        Assert.Empty(f.Toasts);
+    }
+
+    [Fact]
     public void Fewer_than_three_stars_warn()
     {
         using var f = new HeroFixture();
