@@ -11,7 +11,7 @@ namespace Velmora.Benchmarks;
 /// the hero steering itself: hero, HUD, items, enemies, animators, particles, tweens and layout.
 /// Each iteration builds the level afresh and runs from 26.5 s, so every measured frame is inside
 /// that stretch. Drawing is measured by the game itself under Xvfb:
-/// Velmora --play 1005 --autoplay --play-from 26.5 --bench-frames 120.
+/// Velmora --play 1005 --autoplay --play-from 26.5 --play-bench 120 (its PLAYBENCH line gives the frame and the drawing time).
 /// </summary>
 [MemoryDiagnoser]
 public class GameplayBenchmarks

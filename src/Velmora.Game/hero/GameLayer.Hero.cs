@@ -37,7 +37,14 @@ public partial class GameLayer : IHeroLevel
 
     partial void onSongReady() => GameUILayerScript.s_instance?.setStarProgress();
 
-    partial void onEnemyCountReady(int allEnemyCount) => GameUILayerScript.s_instance?.setData(allEnemyCount);
+    // Leader enemies are struck down and counted as kills like bosses, so they count among the
+    // enemies laid too; without them a clean run reads more kills than enemies.
+    partial void onEnemyCountReady(int allEnemyCount)
+    {
+        foreach (var item in restItem)
+            if (item.newGameItemType == NewGameItemType.LeaderEnemy) allEnemyCount++;
+        GameUILayerScript.s_instance?.setData(allEnemyCount);
+    }
 
     partial void onStartGameHero() => HeroScript.s_instance?.startJump();
 
@@ -124,6 +131,7 @@ public partial class GameLayer : IHeroLevel
     bool IHeroLevel.atkBoxEnd { get => atkBoxEnd; set => atkBoxEnd = value; }
 
     SceneObject? IHeroLevel.firstItemRoad => inSceneItem.Count > 0 ? inSceneItem[0].itemData?.road_trans : null;
+    GameItemData? IHeroLevel.firstItem => inSceneItem.Count > 0 ? inSceneItem[0].itemData : null;
 
     IEnumerable<GameItemData> IHeroLevel.starItems
     {

@@ -161,6 +161,13 @@ public sealed class GameUILayerScript : Component
         if (level == null) return;
         var stars = level.starItems.ToList();
         Log.Info("GameUILayerScript.setStarProgress  星星数量：" + stars.Count);
+        if (level.isCareer)
+        {
+            // a career level turns its star chests into buffs, so no star can be won: no markers
+            for (int i = 1; i <= 3; i++)
+                if (SceneObject.Find("GamePanel/top/progress_bg/star" + i) is { } m) m.Transform.LocalScale = Vector3.Zero;
+            return;
+        }
         if (stars.Count <= 2) toast("星星数量小于3");
         float length = level.songLength;
         for (int i = 1; i <= stars.Count; i++)

@@ -14,7 +14,7 @@ public sealed partial class HeroScript
         var d = level?.itemDataOf(o);
         if (d?.road_trans != null) curRoad = d.road_trans.Transform;
         if (DebugPanelScript.autoRun && d != null && d.newGameItemType != NewGameItemType.RoadJump
-            && d.road_trans != null && d.nextGameItemData is { } next)
+            && d.road_trans != null && autoRunTarget(d) is { } next)
             Transform.MoveXTo(next.pos_x + next.floorPos_x, 0.1f).SetEase(Ease.Linear);
         var ui = GameUILayerScript.s_instance;
         switch (o.Tag)

@@ -18,6 +18,8 @@ public sealed partial class HeroScript : Component
     public float camera_pos_y = 8.5f;
     public float camera_rotate_x = 28.7f;
     public float camera_hero_z = 16f;
+    /// <summary>How far behind the hero the camera rig stops when it closes in on the finishing platform.</summary>
+    public float end_camera_hero_z = 9f;
     public float hero_jump_beishu = 10f;
     public float moveRange_x = 2.5f;
     public float sensitivityValue = 6f;
@@ -216,7 +218,22 @@ public sealed partial class HeroScript : Component
     /// <summary>Called by the level when the game starts: the first item's road becomes the steering band.</summary>
     public void startJump()
     {
-        curRoad = HeroLevel.current?.firstItemRoad?.Transform;
+        var level = HeroLevel.current;
+        curRoad = level?.firstItemRoad?.Transform;
+        // automatic play lines up with the first item too: no contact comes before it to do so
+        if (DebugPanelScript.autoRun && level?.firstItem is { } first)
+            Transform.MoveXTo(first.pos_x + first.floorPos_x, 0.1f).SetEase(Ease.Linear);
+    }
+
+    /// <summary>
+    /// The item automatic play steers to after touching an item with <paramref name="d"/>: the next
+    /// one, passing over buff pickups, which the hero never touches and so would end the chain.
+    /// </summary>
+    public static GameItemData? autoRunTarget(GameItemData d)
+    {
+        var next = d.nextGameItemData;
+        while (next is { newGameItemType: NewGameItemType.Buff, nextGameItemData: { } after }) next = after;
+        return next;
     }
 
     // ---------- per frame ----------
@@ -362,7 +379,9 @@ public sealed partial class HeroScript : Component
                 cam.MoveZTo(z - camera_hero_z, jumpTime).SetEase(Ease.Linear).OnComplete(() =>
                 {
                     if (cam.SceneObject.IsDestroyed) return;
-                    cam.MoveZTo(cam.Position.Z + 15, 0.7f).SetEase(Ease.Linear).OnComplete(() =>
+                    // the camera closes in on the hero but stays behind it, so the landing and the
+                    // victory pose stay in the frame (a longer push puts it right over the hero's head)
+                    cam.MoveZTo(z - end_camera_hero_z, 0.7f).SetEase(Ease.Linear).OnComplete(() =>
                     {
                         if (HeroLevel.current is { isCareer: false } l) l.isMountainMove = false;
                     });

@@ -32,6 +32,8 @@ public interface IHeroLevel
     bool atkBoxEnd { get; set; }
     /// <summary>The road of the first item placed in the scene.</summary>
     SceneObject? firstItemRoad { get; }
+    /// <summary>The first item placed in the scene, none before any is placed.</summary>
+    GameItemData? firstItem { get; }
     /// <summary>Items of type Star: those in the scene first, then those still waiting.</summary>
     IEnumerable<GameItemData> starItems { get; }
     void startGame();

@@ -163,15 +163,44 @@ public sealed class PlayRunWatcher : Component
         {
             _benchStart = System.Diagnostics.Stopwatch.GetTimestamp();
             _benchAlloc = GC.GetAllocatedBytesForCurrentThread();
+            SceneGraph.Current.System<DrawClockStart>();
+            SceneGraph.Current.System<DrawClockEnd>().Reset();
         }
         if (_benchFrame < settle + PlayRun.benchFrames) return;
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(_benchStart).TotalMilliseconds / PlayRun.benchFrames;
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - _benchAlloc) / PlayRun.benchFrames;
         var music = AudioScript.getAudioScript().m_musicPlayer;
+        double draw = SceneGraph.Current.System<DrawClockEnd>().AverageMs;
         PlayRun.print(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "PLAYBENCH song={0} from={1:F1}s to={2:F1}s frames={3} frame={4:F2}ms fps={5:F1} window={6}x{7} drawcalls={8} items={9} alloc={10}B/frame",
+            "PLAYBENCH song={0} from={1:F1}s to={2:F1}s frames={3} frame={4:F2}ms fps={5:F1} draw={11:F2}ms window={6}x{7} drawcalls={8} items={9} alloc={10}B/frame",
             PlayRun.songId, PlayRun.startAt, music.Time, PlayRun.benchFrames, ms, 1000 / ms, Screen.WindowWidth, Screen.WindowHeight,
-            Graphics.DrawCalls, GameLayer.s_instance?.inSceneItem.Count ?? 0, bytes));
+            Graphics.DrawCalls, GameLayer.s_instance?.inSceneItem.Count ?? 0, bytes, draw));
         Environment.Exit(0);
+    }
+}
+
+/// <summary>Marks where the cameras and canvases of a timed frame start drawing.</summary>
+public sealed class DrawClockStart : FrameSystem
+{
+    public static long startedAt;
+    public override FrameStage Stage => FrameStage.Render;
+    public override int Order => int.MinValue;
+    public override void Tick() => startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+}
+
+/// <summary>Adds up the time the cameras and canvases took to draw (the buffer swap is not in it).</summary>
+public sealed class DrawClockEnd : FrameSystem
+{
+    private long _ticks;
+    private int _frames;
+    public override FrameStage Stage => FrameStage.Render;
+    public override int Order => int.MaxValue;
+    public void Reset() { _ticks = 0; _frames = 0; }
+    public double AverageMs => _frames == 0 ? 0 : _ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / _frames;
+    public override void Tick()
+    {
+        if (DrawClockStart.startedAt == 0) return;
+        _ticks += System.Diagnostics.Stopwatch.GetTimestamp() - DrawClockStart.startedAt;
+        _frames++;
     }
 }

@@ -154,6 +154,17 @@ public class CombatTests
     }
 
     [Fact]
+    public void A_career_level_shows_no_star_markers()
+    {
+        using var f = new HeroFixture(career: true);
+        f.Level.stars.AddRange(new[] { new GameItemData { time = 12.5f }, new GameItemData { time = 40f } });
+        f.Ui.setStarProgress();
+        for (int i = 1; i <= 3; i++)
+            Assert.Equal(Vector3.Zero, f.Ui.SceneObject.Find("GamePanel/top/progress_bg/star" + i)!.Transform.LocalScale);
+        Assert.Empty(f.Toasts);
+    }
+
+    [Fact]
     public void Fewer_than_three_stars_warn()
     {
         using var f = new HeroFixture();
@@ -174,15 +185,33 @@ public class CombatTests
         Assert.True(coin.IsDestroyed);
     }
 
-    [Fact]
-    public void Auto_run_slides_the_hero_onto_the_next_item()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)] // career levels put buffs where chests were; nothing touches them
+    public void Auto_run_slides_the_hero_onto_the_next_item_it_can_touch(int buffsBetween)
     {
         using var f = new HeroFixture();
         new SceneObject("debug").AddComponent<DebugPanelScript>().isAutoRun = true;
         var road = f.Level.road(1, 0);
-        var next = new GameItemData { pos_x = 1.5f, floorPos_x = 0.5f };
+        var next = new GameItemData { newGameItemType = NewGameItemType.Enemy, pos_x = 1.5f, floorPos_x = 0.5f };
+        for (int i = 0; i < buffsBetween; i++)
+            next = new GameItemData { newGameItemType = NewGameItemType.Buff, pos_x = -2f, nextGameItemData = next };
         f.Hero.onContact(f.Level.item("Gold", new GameItemData { road_trans = road, nextGameItemData = next }));
         f.Seconds(0.15);
         Assert.Equal(2f, f.Hero.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void Auto_run_lines_up_with_the_first_item_when_the_run_starts()
+    {
+        using var f = new HeroFixture();
+        f.Level.firstItem = new GameItemData { newGameItemType = NewGameItemType.Enemy, pos_x = -1.44f };
+        f.Hero.startJump();
+        f.Seconds(0.15);
+        Assert.Equal(0f, f.Hero.Transform.Position.X); // steering is the player's without the switch
+        new SceneObject("debug").AddComponent<DebugPanelScript>().isAutoRun = true;
+        f.Hero.startJump();
+        f.Seconds(0.15);
+        Assert.Equal(-1.44f, f.Hero.Transform.Position.X, 2);
     }
 }

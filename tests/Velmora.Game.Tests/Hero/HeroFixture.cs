@@ -27,6 +27,7 @@ internal sealed class FakeLevel : IHeroLevel
     public int atkBoxCount { get; set; }
     public bool atkBoxEnd { get; set; }
     public SceneObject? firstItemRoad { get; set; }
+    public GameItemData? firstItem { get; set; }
     public List<GameItemData> stars = new();
     public IEnumerable<GameItemData> starItems => stars;
     public List<bool> gameOvers = new();
@@ -95,9 +96,15 @@ internal sealed class HeroFixture : IDisposable
 
     private static string Shipped => Path.Combine(AppContext.BaseDirectory, "resources");
 
-    public HeroFixture(bool guide = false, bool career = false, int keys = 0)
+    // a world lent by another fixture (the boot world with the ad service) is not disposed here
+    private readonly bool _ownsWorld;
+
+    /// <param name="world">a world already set up, kept by its owner; by default a fresh one</param>
+    /// <param name="realAds">the revive video goes through the ad service instead of "no video"</param>
+    public HeroFixture(bool guide = false, bool career = false, int keys = 0, TestWorld? world = null, bool realAds = false)
     {
-        World = new TestWorld(resourceRoot: Shipped);
+        _ownsWorld = world == null;
+        World = world ?? new TestWorld(resourceRoot: Shipped);
         // the level's objects must belong to this world's scene
         Level = new FakeLevel();
         ActionLengths.reset();
@@ -109,7 +116,7 @@ internal sealed class HeroFixture : IDisposable
         HeroScript.pointer = () => Pointer;
         HeroScript.screenWidth = () => 720f;
         HeroScript.openGuide = () => { GuidesOpened++; return true; };
-        ReviveVideo.show = (_, _, _, _, _) => false; // no ad service: no video
+        if (!realAds) ReviveVideo.show = (_, _, _, _, _) => false; // no ad service: no video
         GameUILayerScript.toast = Toasts.Add;
         DebugPanelScript.s_instance = null;
         Hero = SceneObject.Instantiate(Resources.LoadTemplate("Prefabs/Hero/hero1")!, Level.levelObject).GetComponent<HeroScript>()!;
@@ -133,7 +140,7 @@ internal sealed class HeroFixture : IDisposable
         GameUILayerScript.toast = ToastScript.show;
         ReviveVideo.show = _showVideo;
         DebugPanelScript.s_instance = null;
-        World.Dispose();
+        if (_ownsWorld) World.Dispose();
     }
 
     public void Frames(int n = 1) => World.Host.Step(n);

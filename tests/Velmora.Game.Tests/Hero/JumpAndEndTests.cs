@@ -61,10 +61,11 @@ public class JumpAndEndTests
         f.Seconds(1.02);
         Assert.Equal(400f, f.Hero.Transform.Position.Z, 1);
         Assert.Equal(1.5f, f.Hero.Transform.Position.X, 2);
-        // the camera reached 400 - 16 and its 15-unit push forward has just begun
-        Assert.InRange(f.Level.mainCameraPoint!.Position.Z, 384f, 384f + 15f * 0.05f / 0.7f);
+        // the camera reached 400 - 16 and its push forward has just begun
+        Assert.InRange(f.Level.mainCameraPoint!.Position.Z, 384f, 384f + 7f * 0.05f / 0.7f);
         f.Seconds(0.75);
-        Assert.Equal(399f, f.Level.mainCameraPoint.Position.Z, 1);
+        // it stops 9 behind the hero, never over its head
+        Assert.Equal(391f, f.Level.mainCameraPoint.Position.Z, 1);
         Assert.False(f.Level.isMountainMove);
     }
 

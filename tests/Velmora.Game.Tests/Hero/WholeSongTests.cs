@@ -82,8 +82,8 @@ public class WholeSongTests
         Assert.True(int.Parse(m.Groups[3].Value) > 0, line);
         Assert.Equal("100", m.Groups[4].Value);
         Assert.Equal("3", m.Groups[8].Value);
-        // every enemy and boss of the map fell (leaders are counted as kills too)
-        Assert.True(int.Parse(m.Groups[9].Value) >= int.Parse(m.Groups[10].Value), line);
+        // every enemy, leader and boss of the map fell, and no more than were laid
+        Assert.Equal(m.Groups[10].Value, m.Groups[9].Value);
     }
 
     [Fact]
