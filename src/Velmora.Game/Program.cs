@@ -51,7 +51,10 @@ public static class Program
                     case "--play-shots": PlayShots.folder = Next(); break;
                     case "--play-from": PlayRun.startAt = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--play-bench": PlayRun.benchFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--cdn" or "--game-server": Next(); break; // read by the game's settings
+                    // any other "--name value" (or "--name=value") is a setting, read by the game's settings
+                    case var setting when setting.Length > 2 && setting.StartsWith("--", StringComparison.Ordinal):
+                        if (!setting.Contains('=') && i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) i++;
+                        break;
                     default: throw new ArgumentException("unknown option " + args[i]);
                 }
             }
