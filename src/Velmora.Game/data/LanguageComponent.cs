@@ -18,7 +18,8 @@ public class LanguageComponent : Component
 
     public void refresh()
     {
-        if (text == null) return;
+        // a label given its key only after it was added keeps its own text until then
+        if (text == null || string.IsNullOrEmpty(key)) return;
         text.text = LanguageManager.getValueByKey(key);
     }
 

@@ -116,7 +116,8 @@ public class StartLoadLayer : Component
     {
         var canvas = GlobalComponent.s_instance?.Canvas?.SceneObject ?? SceneObject.FindInScene("Canvas");
         var template = ObjectPool.getInstance().template_mainLayer;
-        Log.Info("StartLoadLayer.loadAssetsEnd  打开主界面");
+        Log.Info("StartLoadLayer.loadAssetsEnd  打开主界面 frame=" + Time.FrameCount.ToString(CultureInfo.InvariantCulture)
+            + " t=" + Time.UnscaledTime.ToString("F2", CultureInfo.InvariantCulture));
         if (template != null) SceneObject.Instantiate(template, canvas);
         else Log.Error("StartLoadLayer.loadAssetsEnd  主界面模板不存在");
         SceneObject.Destroy(SceneObject);

@@ -85,6 +85,9 @@ public sealed class AdTests
         Assert.Equal("5", card.text_countdown!.Value);
         world.Run(watched - 0.1);
         Assert.Equal(rewarded, card.rewarded);
+        // the countdown and its ring are gone once the time is up, nothing left in an empty ring
+        Assert.Equal(!rewarded, card.countdown_ring!.ActiveSelf);
+        Assert.Equal(rewarded, card.text_countdown.Value.Length == 0);
 
         card.btn_close!.GetComponent<Button>()!.OnClick.Invoke();
         world.Run(0.1);

@@ -77,6 +77,19 @@ internal sealed class BootWorld : IDisposable
     /// <summary>Steps frames until the condition holds, giving background work real time (at most 10 s).</summary>
     public bool RunUntil(Func<bool> condition) => World.RunUntilBackground(condition);
 
+    /// <summary>
+    /// Steps frames that take no game time until the condition holds (at most 10 s of real time):
+    /// for waiting on an answer from a real socket without the frame clock running on meanwhile,
+    /// so a slow machine cannot let a game-time time-out overtake an answer that was already sent.
+    /// </summary>
+    public bool RunUntilWithClockStopped(Func<bool> condition)
+    {
+        float frameTime = Host.FrameTime;
+        Host.FrameTime = 0f;
+        try { return World.RunUntilBackground(condition); }
+        finally { Host.FrameTime = frameTime; }
+    }
+
     public bool Logged(string text) => World.Logged(text);
 
     public int Count(string text)

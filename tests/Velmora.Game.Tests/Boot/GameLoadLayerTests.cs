@@ -66,6 +66,8 @@ public sealed class GameLoadLayerTests
         var pool = ObjectPool.getInstance();
         Assert.All(new[] { pool.template_gameLayer, pool.template_SceneObj, pool.template_hero, pool.template_enemy, pool.template_boss, pool.template_gameUILayer },
             Assert.NotNull);
+        // building them looked up no text for a label before it had its key
+        Assert.DoesNotContain(world.World.Errors, e => e.StartsWith("获取语言表字段错误", StringComparison.Ordinal));
         Assert.Equal(6, layer.sceneId);
         Assert.Equal(1, LocalDataScript.getLocalData("beforeScene", 0));
 

@@ -29,9 +29,18 @@ public sealed class StartupTests
 
         if (after >= 0)
         {
+            // the answer lands at exactly this game time, however long the socket takes
             world.Run(after);
             cdn.Release();
-            Assert.True(world.RunUntil(() => world.Logged("Config.callBack  ")), name + ": no answer handled");
+            Assert.True(world.RunUntilWithClockStopped(() => world.Logged("Config.callBack  ")), name + ": no answer handled");
+        }
+        else
+        {
+            // the time-out runs on the game clock: 5 s of frames, not 5 s on the wall
+            world.Run(4.9);
+            Assert.Equal(0, world.Count("onInvokeConfigGetTimeOut"));
+            world.Run(0.2);
+            Assert.Equal(1, world.Count("onInvokeConfigGetTimeOut"));
         }
         world.Run(9);
 

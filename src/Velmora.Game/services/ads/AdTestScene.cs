@@ -11,6 +11,8 @@ public static class AdTestScene
     public static void Build()
     {
         var root = BootScene.BuildRoot();
+        // no menu hero here: its empty turntable would float behind the ads
+        root.MainLayerPlayer.SetActive(false);
         Config.doLogic(false);
         GameData.init();
         var asker = new SceneObject("AdTestScene", root.Canvas.SceneObject);
@@ -18,10 +20,14 @@ public static class AdTestScene
     }
 }
 
-/// <summary>Asks for the banner and a rewarded video once the service has them, and toasts the outcome.</summary>
+/// <summary>
+/// Walks through the house creatives: the banner once it has loaded, then a rewarded video, then an
+/// interstitial when the video has closed, then the mediation debugger when the interstitial has
+/// closed; each outcome is toasted.
+/// </summary>
 public sealed class AdTestAsker : Component
 {
-    private bool _bannerShown, _videoShown;
+    private bool _bannerShown, _videoShown, _videoClosed, _interShown, _debuggerShown;
 
     protected override void Update()
     {
@@ -32,7 +38,19 @@ public sealed class AdTestAsker : Component
         }
         if (!_videoShown && AdVideoUtil.s_instance is { } video && HouseAdNetwork.IsRewardedAdReady(video.adUnitId))
         {
-            _videoShown = video.Show(SceneObject, null, watched => ToastScript.show(watched ? "reward granted" : "reward forfeited"), "coin", "homepage");
+            _videoShown = video.Show(SceneObject, null, watched =>
+            {
+                ToastScript.show(watched ? "reward granted" : "reward forfeited");
+                _videoClosed = true;
+            }, "coin", "homepage");
+        }
+        if (_videoClosed && !_interShown && AdPageUtil.s_instance is { } page && HouseAdNetwork.IsInterstitialReady(page.adUnitId))
+            _interShown = page.Show("adtest");
+        if (_interShown && !_debuggerShown && AdPageUtil.s_instance is { } shown
+            && HouseAdNetwork.units.TryGetValue(shown.adUnitId, out var unit) && unit.state != HouseAdNetwork.UnitState.Showing)
+        {
+            AdManager.showTest();
+            _debuggerShown = true;
         }
     }
 }

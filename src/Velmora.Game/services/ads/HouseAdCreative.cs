@@ -14,6 +14,8 @@ public class HouseAdCreative : Component
     /// <summary>Seconds until the reward (rewarded) or until the close button appears (interstitial).</summary>
     public float duration = 5f;
     public Text? text_countdown;
+    /// <summary>The ring behind the countdown; it goes with the last second.</summary>
+    public SceneObject? countdown_ring;
     public Text? text_title;
     public Image? img_cover;
     public SceneObject? btn_close;
@@ -119,7 +121,8 @@ public class HouseAdCreative : Component
     {
         float left = MathF.Max(0, duration - elapsed);
         if (text_countdown != null)
-            text_countdown.Value = left > 0 ? ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture) : (isRewarded ? "✓" : "");
+            text_countdown.Value = left > 0 ? ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture) : "";
+        if (left <= 0 && countdown_ring != null && countdown_ring.ActiveSelf) countdown_ring.SetActive(false);
         if (img_progress != null) img_progress.FillAmount = duration > 0 ? MathF.Min(1, elapsed / duration) : 1;
     }
 

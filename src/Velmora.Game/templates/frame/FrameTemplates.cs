@@ -159,8 +159,9 @@ public sealed class FrameTemplates : ITemplateSet
         ad.img_progress.FillMethod = FillMethod.Horizontal;
         ad.img_progress.FillAmount = 0;
         // The countdown in a ring at the top right, the close button beside it.
-        img(root, "countdown_ring", "circle", new Vector2(180, 690), new Vector2(96, 96), new Color(0.15f, 0.12f, 0.35f));
-        ad.text_countdown = txt(root, "text_countdown", "5", 44, new Vector2(180, 690), new Vector2(96, 96), Gold);
+        var ring = img(root, "countdown_ring", "circle", new Vector2(180, 690), new Vector2(96, 96), new Color(0.15f, 0.12f, 0.35f));
+        ad.countdown_ring = ring.SceneObject;
+        ad.text_countdown = txt(ring.SceneObject, "text_countdown", "5", 44, Vector2.Zero, new Vector2(96, 96), Gold);
         var close = button(root, "btn_close", "btn_close", new Vector2(290, 690), new Vector2(88, 88), sliced: false);
         ad.btn_close = close.SceneObject;
         _ = backdropImage;
