@@ -62,6 +62,25 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// The usual UI camera: orthographic, a hundredth of a world unit per UI unit (half the
+    /// reference height over 100), far behind the world at z = -1000 so canvases in front of it
+    /// never meet 3D objects, drawing no renderers and keeping what the cameras below drew.
+    /// </summary>
+    public static Camera CreateUi(string name = "UICamera", float depth = 10)
+    {
+        var camera = new SceneObject(name).AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -1000);
+        camera.Orthographic = true;
+        camera.OrthographicSize = Screen.ReferenceHeight / 200f;
+        camera.Depth = depth;
+        camera.ClearFlags = CameraClearFlags.DepthOnly;
+        camera.CullingMask = 0;
+        camera.NearClip = 0.1f;
+        camera.FarClip = 200f;
+        return camera;
+    }
+
     /// <summary>Enabled cameras in drawing order.</summary>
     public static IReadOnlyList<Camera> AllCameras => RenderSystem.Current.Cameras;
 

@@ -57,26 +57,20 @@ public static class MainTestScene
         LocalDataScript.setLocalData("isGuided", 1);
 
         RenderSettings.AmbientColor = new Color(0.4f, 0.36f, 0.55f);
-        var sun = new SceneObject("Light");
-        sun.Transform.EulerAngles = new Vector3(35, 150, 0);
-        sun.AddComponent<Light>().Color = new Color(1f, 0.9f, 0.78f);
-
-        var stage = BuildStage();
+        // the menu hero's stage as the boot builds it: its camera keeps the background canvas
+        // that a clearing camera draws first
+        var stage = MenuHeroStage.build(new SceneObject("GlobalComponent"));
         MenuLinks.heroStage = () => stage;
 
-        var uiCamObj = new SceneObject("UICamera");
-        uiCamObj.Transform.Position = new Vector3(0, 0, -1000);
-        var uiCam = uiCamObj.AddComponent<Camera>();
-        uiCam.Orthographic = true;
-        uiCam.OrthographicSize = 7.8f;
-        uiCam.Depth = 10;
-        uiCam.ClearFlags = CameraClearFlags.DepthOnly;
-        uiCam.CullingMask = 0;
-        uiCam.NearClip = 0.1f;
-        uiCam.FarClip = 200f;
-        Canvas.Create("Canvas_bg", -10, uiCam);
-        var canvas = Canvas.Create("Canvas", 0, uiCam);
-        var high = Canvas.Create("Canvas_High", 10, uiCam);
+        var uiCam = Camera.CreateUi();
+        var back = new SceneObject("BackCamera").AddComponent<Camera>();
+        back.Depth = -100;
+        back.BackgroundColor = FrameUi.Indigo;
+        back.CullingMask = 0;
+        var canvasBg = Canvas.Create("Canvas_bg", 0, back);
+        FrameUi.backdrop(canvasBg.SceneObject, "bg", FrameUi.Indigo).RaycastTarget = false;
+        var canvas = Canvas.Create("Canvas", 10, uiCam);
+        var high = Canvas.Create("Canvas_High", 20, uiCam);
         MenuLinks.isDebug = () => true;
         CommonUtil.createObjFromTemplate(high.SceneObject, "Prefabs/Debug/DebugPanel");
 
@@ -103,35 +97,5 @@ public static class MainTestScene
         };
         var result = CommonUtil.createObjFromTemplate(canvas, "Prefabs/Layers/GameResult");
         result?.GetComponent<GameResultScript>()?.init(mode, true);
-    }
-
-    private static SceneObject BuildStage()
-    {
-        var stage = new SceneObject("MainLayerPlayer");
-        var camPoint = new SceneObject("main_camera_point", stage);
-        camPoint.Transform.LocalPosition = new Vector3(0, 0, 0);
-        var cam = new SceneObject("Camera", camPoint);
-        cam.Transform.LocalPosition = new Vector3(0, 1.05f, 9.6f);
-        cam.Transform.LocalEulerAngles = new Vector3(4, 180, 0);
-        var c = cam.AddComponent<Camera>();
-        c.FieldOfView = 38f;
-        c.BackgroundColor = new Color(0.09f, 0.07f, 0.24f);
-        c.Depth = 0;
-
-        var point = new SceneObject("hero_point", stage);
-        point.Transform.LocalPosition = new Vector3(0, 1.25f, 0);
-        point.Transform.LocalScale = new Vector3(0.5f);
-        point.AddComponent<RotateControl>();
-        var disc = new SceneObject("stage_disc", stage);
-        disc.Transform.LocalPosition = new Vector3(0, 1.16f, 0);
-        disc.Transform.LocalScale = new Vector3(0.55f, 0.4f, 0.55f);
-        disc.AddComponent<MeshRenderer>().Set(Primitives.Cylinder(1.4f, 0.3f, 24),
-            new Material(new Color(0.32f, 0.27f, 0.6f)) { EmissiveColor = new Color(0.12f, 0.08f, 0.25f) });
-        var ring = new SceneObject("stage_ring", stage);
-        ring.Transform.LocalPosition = new Vector3(0, 1.23f, 0);
-        ring.Transform.LocalScale = new Vector3(0.55f, 1f, 0.55f);
-        ring.AddComponent<MeshRenderer>().Set(Primitives.Cylinder(1.5f, 0.04f, 24),
-            new Material(new Color(1f, 0.8f, 0.4f)) { EmissiveColor = new Color(0.7f, 0.5f, 0.15f), Lit = false });
-        return stage;
     }
 }

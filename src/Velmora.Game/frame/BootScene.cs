@@ -69,16 +69,7 @@ public static class BootScene
         EmbeddedServer.startIfNeeded();
         TemplateRegistry.RegisterAll();
 
-        var uiCamObj = new SceneObject("UICamera");
-        uiCamObj.Transform.Position = new Vector3(0, 0, -1000);
-        var uiCam = uiCamObj.AddComponent<Camera>();
-        uiCam.Orthographic = true;
-        uiCam.OrthographicSize = 7.8f;
-        uiCam.Depth = 10;
-        uiCam.ClearFlags = CameraClearFlags.DepthOnly;
-        uiCam.CullingMask = 0;
-        uiCam.NearClip = 0.1f;
-        uiCam.FarClip = 200f;
+        var uiCam = Camera.CreateUi();
 
         // Clears the screen behind everything while no level camera is drawing.
         var backObj = new SceneObject("BackCamera");
