@@ -151,8 +151,8 @@ public sealed class FrameTemplates : ITemplateSet
             image.Color = new Color(0.45f + 0.55f * t, 0.85f - 0.1f * t, 1f - 0.65f * t);
             ad.bars.Add(bar);
         }
-        ad.text_hint = txt(c, "text_hint", rewarded ? "Watch to the end to get your reward" : "", 28, new Vector2(0, -320), new Vector2(560, 44), Lilac,
-            key: rewarded ? "ui_ad_reward_hint" : null);
+        ad.text_hint = txt(c, "text_hint", rewarded ? "Watch to the end to get your reward" : "Play it now in Velmora", 28, new Vector2(0, -320), new Vector2(560, 44), Lilac,
+            key: rewarded ? "ui_ad_reward_hint" : "ui_ad_inter_hint");
         var track = img(c, "progress_bg", "progress_bg", new Vector2(0, -395), new Vector2(520, 22), Color.White, sliced: true);
         ad.img_progress = img(track.SceneObject, "img_progress", "white", Vector2.Zero, new Vector2(500, 8), Gold);
         ad.img_progress.Type = ImageType.Filled;
