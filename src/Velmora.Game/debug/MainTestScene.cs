@@ -15,8 +15,11 @@ public static class MainTestScene
 
     public static void BuildResult() => Build(openResult: true);
 
-    /// <summary>The main screen with a catalogue of 24 songs (the shipped ones, then copies), scrolled part-way.</summary>
-    public static void BuildLong()
+    /// <summary>The main screen with a catalogue of 24 songs (the shipped ones, then copies), glided to its end once filled.</summary>
+    public static void BuildLong() => BuildLong(scrollToEnd: true);
+
+    /// <summary>The main screen with a catalogue of 24 songs (the shipped ones, then copies).</summary>
+    public static void BuildLong(bool scrollToEnd)
     {
         TemplateRegistry.RegisterAll();
         var songs = SongListEntity.getInstance().dataList;
@@ -27,7 +30,7 @@ public static class MainTestScene
         }).ToList();
         songs.AddRange(copies);
         Build(openResult: false);
-        new SceneObject("ScrollToEnd").AddComponent<ScrollToEndWhenFilled>();
+        if (scrollToEnd) new SceneObject("ScrollToEnd").AddComponent<ScrollToEndWhenFilled>();
     }
 
     /// <summary>Once the list has filled, glides it to its last item so a screenshot shows the end of a long list.</summary>
