@@ -17,6 +17,7 @@ public static class Program
         ["main-test"] = MainTestScene.Build,
         ["result-test"] = MainTestScene.BuildResult,
         ["main-test-long"] = MainTestScene.BuildLong,
+        ["main-test-glide"] = MainTestScene.BuildGlide,
         ["debug-test"] = MainTestScene.BuildDebug,
         ["boot"] = BootScene.Build,
         ["ads-test"] = AdTestScene.Build,

@@ -60,39 +60,30 @@ public class GameLoopTests
                 game.WaitFor("----LayerManager.showLayer------GuideLayer", Boot);
                 Thread.Sleep(1000);
                 Shot("guide-overlay");
-                win.Tap(GuideTemplates.PlayButtonPos.X, GuideTemplates.PlayButtonPos.Y);
+                TapFor(game, win, GuideTemplates.PlayButtonPos, "GuideLayer.onClickPlay");
                 Thread.Sleep(8000);
                 Shot("guide-game");
 
                 results.Add(PlayedToResult(game, win, Shot, "guide"));
-                win.Tap(ResultTemplates.BackButtonPos.X, ResultTemplates.BackButtonPos.Y);
-                game.WaitFor("MainLayerScript.showPanel  song", Boot);
+                TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
                 Thread.Sleep(1200);
                 Shot("song-list-after-guide");
 
                 // A song bought with gold starts at once.
-                var gold = MenuTemplates.UnlockButtonPos(GoldSongIndex, scroll: 0, moved: true);
-                win.Tap(gold.X, gold.Y);
-                game.WaitFor("main enterGame:" + GoldSong, Boot);
+                TapFor(game, win, MenuTemplates.UnlockButtonPos(GoldSongIndex, scroll: 0, moved: true), "main enterGame:" + GoldSong);
                 Thread.Sleep(200);
                 Shot("gold-song-loading");
                 game.WaitFor("----GameLayer Start", Boot);
                 Thread.Sleep(8000);
                 Shot("gold-song-game");
                 results.Add(PlayedToResult(game, win, Shot, "gold-song"));
-                win.Tap(ResultTemplates.BackButtonPos.X, ResultTemplates.BackButtonPos.Y);
-                game.WaitFor("MainLayerScript.showPanel  song", Boot);
+                TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
                 Thread.Sleep(1000);
 
-                // Down the list to a song that only the CDN has: two slow drags of the list.
-                float travel = (CdnSongIndex * MenuTemplates.ItemHeight) - MenuTemplates.ItemHeight * 1.5f;
-                float start = MenuTemplates.ListBottom + 60;
-                win.Drag(0, start, 0, start + travel / 2);
-                win.Drag(0, start, 0, start + travel / 2);
+                // Down the list to a song that only the CDN has, with slow drags until it is in view.
+                float scroll = ScrollTo(game, win, CdnSongIndex);
                 Shot("song-list-scrolled");
-                var play = MenuTemplates.PlayButtonPos(CdnSongIndex, travel);
-                win.Tap(play.X, play.Y);
-                game.WaitFor("main enterGame:" + CdnSong, Boot);
+                TapFor(game, win, MenuTemplates.PlayButtonPos(CdnSongIndex, scroll), "main enterGame:" + CdnSong);
                 game.WaitFor("开始下载", Boot);
                 Thread.Sleep(150);
                 Shot("cdn-song-downloading");
@@ -100,8 +91,7 @@ public class GameLoopTests
                 Thread.Sleep(8000);
                 Shot("cdn-song-game");
                 results.Add(PlayedToResult(game, win, Shot, "cdn-song"));
-                win.Tap(ResultTemplates.BackButtonPos.X, ResultTemplates.BackButtonPos.Y);
-                game.WaitFor("MainLayerScript.showPanel  song", Boot);
+                TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
                 Thread.Sleep(1200);
                 Shot("song-list-at-the-end");
 
@@ -138,19 +128,74 @@ public class GameLoopTests
         }
     }
 
-    /// <summary>Waits for the end of the song and the result screen, closes an interstitial if one shows, and reads the credits.</summary>
+    /// <summary>
+    /// Taps a button and waits for the line it logs. A tap a loaded machine lost (press and
+    /// release inside one slow frame) is tried again, but only after a wait no registered tap needs.
+    /// </summary>
+    private static void TapFor(GameProcess game, GameWindow win, Vector2 at, string logged)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            win.Tap(at.X, at.Y);
+            try
+            {
+                game.WaitFor(logged, attempt < 3 ? TimeSpan.FromSeconds(10) : Boot);
+                return;
+            }
+            catch (TimeoutException) when (attempt < 3) { }
+        }
+    }
+
+    /// <summary>
+    /// Drags the song list slowly until the item at <paramref name="index"/> is well inside the
+    /// list, reading where the list came to rest from the game's log; returns that scroll.
+    /// </summary>
+    private static float ScrollTo(GameProcess game, GameWindow win, int index)
+    {
+        float scroll = 0;
+        float middle = (MenuTemplates.ListTop + MenuTemplates.ListBottom) / 2;
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            float y = MenuTemplates.PlayButtonPos(index, scroll).Y;
+            if (y > MenuTemplates.ListBottom + 100 && y < MenuTemplates.ListTop - 100) return scroll;
+            float move = Math.Clamp(middle - y, -400, 400);
+            float start = move > 0 ? MenuTemplates.ListBottom + 60 : MenuTemplates.ListTop - 60;
+            int before = game.LineCount;
+            win.Drag(0, start, 0, start + move);
+            // the list logs each rest; the last one after the finger let go is where it stays
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!game.SeenAfter(before, "歌曲列表停在:") && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+            Thread.Sleep(800);
+            var line = game.LastAfter(before, "歌曲列表停在:");
+            if (line != null) scroll = float.Parse(line[(line.LastIndexOf(':') + 1)..].Trim(), CultureInfo.InvariantCulture);
+        }
+        throw new InvalidOperationException($"the list did not bring item {index} into view (scroll {scroll})\n{game.Tail()}");
+    }
+
+    /// <summary>
+    /// Waits for the end of the song and the result screen and reads the credits. An interstitial
+    /// that opens over the result (from the third game on) is saved too, then closed by its button
+    /// once that shows (3 s after it opened).
+    /// </summary>
     private static Result PlayedToResult(GameProcess game, GameWindow win, Action<string> shot, string name)
     {
         game.WaitFor("----LayerManager.showLayer------GameResult", Song);
+        int mark = game.Mark;
         var result = ParseResult(game.WaitFor("GameResultScript.init  song=", Boot));
         game.WaitFor("GameResultScript.endBlock", Boot);
         Thread.Sleep(1500);
+        if (game.SeenAfter(mark, "插屏广告打开成功"))
+        {
+            shot(name + "-interstitial");
+            for (int i = 0; i < 30 && !game.SeenAfter(mark, "用户关闭插屏广告"); i++)
+            {
+                win.Tap(AdCloseButton.X, AdCloseButton.Y);
+                Thread.Sleep(700);
+            }
+            Assert.True(game.SeenAfter(mark, "用户关闭插屏广告"), "the interstitial did not close\n" + game.Tail());
+            Thread.Sleep(600);
+        }
         shot(name + "-result");
-        // An interstitial may follow the result; its close button comes after 3 s.
-        Thread.Sleep(2500);
-        win.Tap(AdCloseButton.X, AdCloseButton.Y);
-        Thread.Sleep(600);
-        shot(name + "-result-after-ad");
         return result;
     }
 

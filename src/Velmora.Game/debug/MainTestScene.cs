@@ -15,8 +15,18 @@ public static class MainTestScene
 
     public static void BuildResult() => Build(openResult: true);
 
-    /// <summary>The main screen with a catalogue of 24 songs (the shipped ones, then copies), scrolled part-way.</summary>
-    public static void BuildLong()
+    /// <summary>The main screen with a catalogue of 24 songs (the shipped ones, then copies), glided to its end once filled.</summary>
+    public static void BuildLong() => BuildLong(scrollToEnd: true);
+
+    /// <summary>The 24-song main screen with its list gliding down and up without end, to time frames while it scrolls.</summary>
+    public static void BuildGlide()
+    {
+        BuildLong(scrollToEnd: false);
+        new SceneObject("Glide").AddComponent<ScrollToEndWhenFilled>().pingPong = true;
+    }
+
+    /// <summary>The main screen with a catalogue of 24 songs (the shipped ones, then copies).</summary>
+    public static void BuildLong(bool scrollToEnd)
     {
         TemplateRegistry.RegisterAll();
         var songs = SongListEntity.getInstance().dataList;
@@ -27,19 +37,24 @@ public static class MainTestScene
         }).ToList();
         songs.AddRange(copies);
         Build(openResult: false);
-        new SceneObject("ScrollToEnd").AddComponent<ScrollToEndWhenFilled>();
+        if (scrollToEnd) new SceneObject("ScrollToEnd").AddComponent<ScrollToEndWhenFilled>();
     }
 
-    /// <summary>Once the list has filled, glides it to its last item so a screenshot shows the end of a long list.</summary>
+    /// <summary>Once the list has filled, glides it to its last item so a screenshot shows the end of a long list (and back, over and over, when <see cref="pingPong"/>).</summary>
     private sealed class ScrollToEndWhenFilled : Component
     {
+        public bool pingPong;
+        private float _speed = 1200f;
+
         protected override void Update()
         {
             var main = MainLayerScript.s_instance;
             if (main == null || main.list_waitAddSong.Count > 0 || main.songListContent == null) return;
             var view = main.songListContent.Parent?.GetComponent<ScrollView>();
             if (view == null) return;
-            view.ScrollPosition = MathF.Min(view.MaxScroll, view.ScrollPosition + 1200f * Time.DeltaTime);
+            float p = view.ScrollPosition + _speed * Time.DeltaTime;
+            if (pingPong && (p >= view.MaxScroll || p <= 0)) _speed = -_speed;
+            view.ScrollPosition = Math.Clamp(p, 0, view.MaxScroll);
         }
     }
 

@@ -14,6 +14,7 @@ public class GuideLayer : LayerBase
 
     public void onClickPlay()
     {
+        Log.Info("GuideLayer.onClickPlay  新手引导开始");
         MenuUi.playBtn();
         if (GameData.getIsNewUser()) AnalyticsUtil.LogEvent("Lose_Guide");
         SceneObject.Destroy();

@@ -257,4 +257,29 @@ public partial class MainLayerScript
     public void tryListenMusic(int songId) { }
 
     public bool checkCanPlayTryMusic() => SceneObject.ActiveInHierarchy;
+
+    // ---------- where the list came to rest ----------
+
+    private ScrollView? _songScroll;
+    private float _lastScroll, _loggedScroll;
+    private int _scrollStill;
+
+    /// <summary>Logs the list's scroll position each time it comes to rest after moving (10 still frames).</summary>
+    private void watchSongScroll()
+    {
+        _songScroll ??= songListContent?.Parent?.GetComponent<ScrollView>();
+        if (_songScroll == null || songPanel is not { ActiveInHierarchy: true }) return;
+        float p = _songScroll.ScrollPosition;
+        if (MathF.Abs(p - _lastScroll) > 0.01f)
+        {
+            _lastScroll = p;
+            _scrollStill = 0;
+            return;
+        }
+        if (++_scrollStill == 10 && MathF.Abs(p - _loggedScroll) > 0.5f)
+        {
+            _loggedScroll = p;
+            Log.Info("MainLayerScript  歌曲列表停在:" + MenuUi.dec((int)MathF.Round(p)));
+        }
+    }
 }

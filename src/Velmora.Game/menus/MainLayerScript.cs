@@ -132,6 +132,7 @@ public partial class MainLayerScript : Component
 
     protected override void Update()
     {
+        watchSongScroll();
         if (Input.PointerPhase == PointerPhase.Pressed)
         {
             var effect = getClickEffect();

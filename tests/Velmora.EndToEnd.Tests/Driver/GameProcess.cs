@@ -64,6 +64,37 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Where the next <see cref="WaitFor"/> starts looking: the number of lines already passed.</summary>
+    public int Mark => _mark;
+
+    /// <summary>Whether a line containing <paramref name="text"/> was logged after line <paramref name="mark"/> (a <see cref="Mark"/> taken earlier).</summary>
+    public bool SeenAfter(int mark, string text)
+    {
+        lock (_lines)
+        {
+            for (int i = mark; i < _lines.Count; i++)
+                if (_lines[i].Contains(text, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How many lines were logged so far (a mark for <see cref="SeenAfter"/> and <see cref="LastAfter"/>).</summary>
+    public int LineCount
+    {
+        get { lock (_lines) return _lines.Count; }
+    }
+
+    /// <summary>The last line containing <paramref name="text"/> logged after line <paramref name="mark"/>, or none.</summary>
+    public string? LastAfter(int mark, string text)
+    {
+        lock (_lines)
+        {
+            for (int i = _lines.Count - 1; i >= mark; i--)
+                if (_lines[i].Contains(text, StringComparison.Ordinal)) return _lines[i];
+        }
+        return null;
+    }
+
     /// <summary>Whether a line containing <paramref name="text"/> was logged after the previous match.</summary>
     public bool Seen(string text)
     {

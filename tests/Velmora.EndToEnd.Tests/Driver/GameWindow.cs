@@ -84,16 +84,19 @@ internal sealed class GameWindow : IDisposable
         X11.XFlush(_display);
     }
 
-    /// <summary>A tap: the pointer goes there, presses and lets go, each step a few frames long.</summary>
+    /// <summary>
+    /// A tap: the pointer goes there, presses and lets go, each step long enough to fall in
+    /// different frames even when a busy machine renders only a few frames a second.
+    /// </summary>
     public void Tap(float cx, float cy)
     {
         var (x, y) = ToScreen(cx, cy);
         Move(x, y);
-        Thread.Sleep(120);
+        Thread.Sleep(150);
         Button(true);
-        Thread.Sleep(150);
+        Thread.Sleep(300);
         Button(false);
-        Thread.Sleep(150);
+        Thread.Sleep(200);
     }
 
     /// <summary>A slow drag that rests at its end before letting go, so the list does not coast on.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Velmora.Engine;
 using Velmora.Game;
 using Velmora.Game.Tests.Boot;
@@ -37,16 +38,42 @@ public sealed class GameLoopFlowTests : IDisposable
     {
         ForgetScreens();
         BootScene.Build();
-        Assert.True(world.RunUntil(() => MainLayerScript.s_instance is { } m && m.list_waitAddSong.Count == 0 && !m.blockTouch!.ActiveSelf),
+        Assert.True(WaitFor(world, () => MainLayerScript.s_instance is { } m && m.list_waitAddSong.Count == 0 && !m.blockTouch!.ActiveSelf),
             "the main screen did not come");
         DebugPanelScript.s_instance!.isAutoRun = true;
         return MainLayerScript.s_instance!;
     }
 
-    /// <summary>Steps until the song ends on its result screen and the blocker is down.</summary>
+    /// <summary>
+    /// Steps frames, giving real time between them, until the condition holds. The remote
+    /// configuration, template loads and music decoding finish on other threads in wall-clock
+    /// time, so this waits in wall-clock time, with room for a machine busy with other tests.
+    /// </summary>
+    private static bool WaitFor(BootWorld world, Func<bool> condition, double seconds = 60)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            world.Host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Waits for the chosen song's game to run, then plays it to its result screen and lets the
+    /// blocker come down. The loading before the game takes wall-clock time (templates and music
+    /// come from other threads) and is waited for apart; the song itself runs on simulated time,
+    /// so it gets its own length and a margin in simulated seconds, however busy the machine is.
+    /// </summary>
     private static GameResultScript PlayToResult(BootWorld world)
     {
-        for (int i = 0; i < 12_000 && GameResultScript.s_instance == null; i++)
+        Assert.True(WaitFor(world, () => GameLayer.s_instance is { gameState: Consts.GameState.Gaming } || GameResultScript.s_instance != null),
+            "the game did not start");
+        double length = AudioScript.getAudioScript().m_musicPlayer.Clip?.Length ?? 300;
+        double end = world.Host.SimulatedTime + length + 30;
+        for (int i = 0; GameResultScript.s_instance == null && world.Host.SimulatedTime < end; i++)
         {
             world.Host.Step();
             if (i % 50 == 0) Thread.Sleep(1);
@@ -70,7 +97,7 @@ public sealed class GameLoopFlowTests : IDisposable
         int gold = GameData.getBaseData(BaseData.jinbi);
 
         Press(main.songListContent!.Find(Song.ToString())!.Find("btn_play"));
-        Assert.True(world.RunUntil(() => GameLayer.s_instance != null && !main.SceneObject.ActiveSelf), "the level did not start");
+        Assert.True(WaitFor(world, () => GameLayer.s_instance != null && !main.SceneObject.ActiveSelf), "the level did not start");
         Assert.False(stage.ActiveSelf);
 
         var result = PlayToResult(world);
@@ -105,11 +132,11 @@ public sealed class GameLoopFlowTests : IDisposable
         var oldLevel = GameLayer.s_instance;
 
         Press(first.btn_replay);
-        Assert.True(world.RunUntil(() => GameLoadLayer.s_instance != null), "no loading screen for the replay");
+        Assert.True(WaitFor(world, () => GameLoadLayer.s_instance != null), "no loading screen for the replay");
         Assert.False(oldLevel, "the old level was still there when the replay began");
         Assert.Equal(Song, GameLoadLayer.s_instance!.songID);
         Assert.True(GameLoadLayer.s_instance.isRetry);
-        Assert.True(world.RunUntil(() => GameLayer.s_instance != null && GameLayer.s_instance != oldLevel), "the replay's level did not start");
+        Assert.True(WaitFor(world, () => GameLayer.s_instance != null && GameLayer.s_instance != oldLevel), "the replay's level did not start");
         Assert.True(GameLayer.s_instance!.isRetry);
     }
 
@@ -122,7 +149,7 @@ public sealed class GameLoopFlowTests : IDisposable
         var panel = DebugPanelButtons.s_instance!;
         panel.isAutoRun = false;
         Press(main.songListContent!.Find(Song.ToString())!.Find("btn_play"));
-        Assert.True(world.RunUntil(() => GameLayer.s_instance is { gameState: Consts.GameState.Gaming }), "the game did not start");
+        Assert.True(WaitFor(world, () => GameLayer.s_instance is { gameState: Consts.GameState.Gaming }), "the game did not start");
         world.Run(1);
 
         var music = AudioScript.getAudioScript().m_musicPlayer;

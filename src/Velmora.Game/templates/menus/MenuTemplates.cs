@@ -149,13 +149,15 @@ public sealed class MenuTemplates : ITemplateSet
                      ("collectPanel", "ui_collect_title", "Collection", "icon_collect"),
                  })
         {
+            // below the settings, collection and heroes shortcuts, above the bottom bar
             var p = Node(r, name, Vector2.Zero, Vector2.Zero);
-            p.Stretch(0, 160, 0, 180);
-            var bg = Img(p.SceneObject, "bg", common, "panel_bg", Vector2.Zero, Vector2.Zero, new Color(0.12f, 0.09f, 0.3f, 0.92f));
+            p.Stretch(0, 150, 0, 380);
+            var bg = Img(p.SceneObject, "bg", common, "panel_bg", Vector2.Zero, Vector2.Zero, new Color(0.12f, 0.09f, 0.3f, 0.97f));
             bg.RectTransform.Stretch(10, 0, 10, 0);
-            var head = Img(p.SceneObject, "title_bg", common, "title_bg", new Vector2(0, 300), new Vector2(420, 90));
+            var head = Img(p.SceneObject, "title_bg", common, "title_bg", new Vector2(0, 440), new Vector2(420, 90));
             Txt(head.SceneObject, "title", Label(title, fallback), 40, new Vector2(0, 4), new Vector2(400, 70), Color.White);
-            Img(p.SceneObject, "icon", main, icon, new Vector2(0, 40), new Vector2(200, 200)).RaycastTarget = false;
+            Img(p.SceneObject, "icon", main, icon, new Vector2(0, 170), new Vector2(220, 220)).RaycastTarget = false;
+            Txt(p.SceneObject, "soon", Label("ui_common_coming_soon", "Coming soon"), 34, new Vector2(0, -40), new Vector2(560, 50), Lilac);
             p.SceneObject.SetActive(false);
         }
         script.careerPanel = r.Find("careerPanel");

@@ -25,7 +25,8 @@ public sealed class ResultTemplates : ITemplateSet
         var root = RectTransform.Create("GameResult");
         root.Stretch();
         var r = root.SceneObject;
-        var dim = Img(r, "dim", common, "white", Vector2.Zero, Vector2.Zero, new Color(0.04f, 0.03f, 0.12f, 0.82f));
+        // dark enough that the finished level's HUD does not show through the stars and the figures
+        var dim = Img(r, "dim", common, "white", Vector2.Zero, Vector2.Zero, new Color(0.04f, 0.03f, 0.12f, 0.93f));
         dim.RectTransform.Stretch();
         var script = r.AddComponent<GameResultScript>();
 
@@ -75,9 +76,9 @@ public sealed class ResultTemplates : ITemplateSet
         Txt(p, "progress_label", Label("ui_result_progress", "Song progress"), 24, new Vector2(0, -112), new Vector2(400, 30), Lilac);
 
         // Normal: keys; panel_normal: recommended songs and the next button
-        var normal = Node(r, "Normal", new Vector2(0, -92), new Vector2(660, 130));
+        var normal = Node(r, "Normal", new Vector2(0, -84), new Vector2(660, 130));
         var keys = Node(normal.SceneObject, "keys", Vector2.Zero, new Vector2(660, 130));
-        Txt(keys.SceneObject, "caption", Label("ui_result_keys", "Collect 3 keys to open a chest"), 24, new Vector2(0, -66), new Vector2(600, 30), Lilac);
+        Txt(keys.SceneObject, "caption", Label("ui_result_keys", "Collect 3 keys to open a chest"), 24, new Vector2(0, -64), new Vector2(600, 30), Lilac);
         for (int i = 1; i <= 3; i++)
         {
             var slot = Btn(keys.SceneObject, "key" + i, gr, i < 3 ? "key_grey" : "box_closed", new Vector2((i - 2) * 130, 18), new Vector2(88, 88));
@@ -85,8 +86,8 @@ public sealed class ResultTemplates : ITemplateSet
         }
         var pn = Node(r, "panel_normal", new Vector2(0, -380), new Vector2(680, 420));
         script.panel_normal = pn.SceneObject;
-        Txt(pn.SceneObject, "heading", Label("ui_result_recommend", "Recommended"), 28, new Vector2(0, 186), new Vector2(400, 36), Gold);
-        for (int j = 1; j <= 2; j++) Card(pn.SceneObject, "TuiJianSongInfo" + j, new Vector2(j == 1 ? -168 : 168, 54), common, main, covers);
+        Txt(pn.SceneObject, "heading", Label("ui_result_recommend", "Recommended"), 28, new Vector2(0, 180), new Vector2(400, 36), Gold);
+        for (int j = 1; j <= 2; j++) Card(pn.SceneObject, "TuiJianSongInfo" + j, new Vector2(j == 1 ? -168 : 168, 46), common, main, covers);
         var next = Btn(pn.SceneObject, "btn_next", common, "btn_green", new Vector2(0, -114), new Vector2(420, 88));
         Img(next.SceneObject, "Image", common, "icon_ad", new Vector2(-150, 0), new Vector2(52, 52)).RaycastTarget = false;
         Txt(next.SceneObject, "Text", Label("ui_result_next", "Next Song"), 38, new Vector2(30, 0), new Vector2(300, 70), Color.White);
