@@ -31,6 +31,7 @@ internal sealed class TestWorld : IDisposable
         Log.ToConsole = false;
         _logSink = Log.AddSink((level, text) => { lock (Lines) Lines.Add((level, text)); });
 
+        ForgetSceneSingletons();
         Prefs.Use(new MemoryPreferencesStore());
         TableRegistry.resetAll();
         AtlasUtil.reset();
@@ -49,6 +50,21 @@ internal sealed class TestWorld : IDisposable
         SetToday(new DateTime(2024, 3, 5, 9, 7, 2));
 
         Host = new HeadlessHost(frameTime);
+    }
+
+    /// <summary>
+    /// Forgets the components an earlier test left in their types' "s_instance" (a game layer, a
+    /// hero, a panel of a scene that was dropped without being destroyed), so none of them
+    /// answers for this test's scene.
+    /// </summary>
+    private static void ForgetSceneSingletons()
+    {
+        foreach (var type in typeof(GameLayer).Assembly.GetTypes())
+        {
+            var field = type.GetField("s_instance", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static);
+            if (field is { IsInitOnly: false, IsLiteral: false } && typeof(Component).IsAssignableFrom(field.FieldType))
+                field.SetValue(null, null);
+        }
     }
 
     /// <summary>Fixes the clock (local time = UTC in tests).</summary>

@@ -11,6 +11,8 @@ internal static class CommonTexts
         [
             B("ui_common_ok", "Confirm button", "OK", "确定", "Aceptar", "OK", "OK", "OK", "ОК", "ตกลง"),
             B("ui_common_close", "Close button of a dialog", "Close", "关闭", "Cerrar", "Tutup", "Fechar", "Đóng", "Закрыть", "ปิด"),
+            T("ui_common_coming_soon", "Line on a screen that a later update fills",
+                "Coming soon", "敬请期待", "Próximamente", "Segera hadir", "Em breve", "Sắp ra mắt", "Скоро", "เร็ว ๆ นี้"),
             B("ui_common_cancel", "Cancel button", "Cancel", "取消", "Cancelar", "Batal", "Cancelar", "Hủy", "Отмена", "ยกเลิก"),
             B("ui_common_free", "Label of a video button that unlocks or grants something for free",
                 "Free", "免费", "Gratis", "Gratis", "Grátis", "Miễn phí", "Бесплатно", "ฟรี"),
