@@ -118,6 +118,7 @@ public static class AudioSystem
     public static void LoadClipFromFileAsync(string path, Action<AudioClip?, string?> done)
     {
         ArgumentNullException.ThrowIfNull(done);
+        int run = MainThread.Run;
         Task.Run(() =>
         {
             AudioClip? clip = null;
@@ -132,7 +133,7 @@ public static class AudioSystem
                 error = e.Message;
                 Log.Error($"Audio: loading '{path}' failed: {e.Message}");
             }
-            MainThread.Post(() => done(clip, error));
+            MainThread.Post(run, () => done(clip, error));
         });
     }
 

@@ -17,6 +17,22 @@ public static class MainThread
     /// <summary>Queues work for the start of the next frame. Safe from any thread.</summary>
     public static void Post(Action work) => Queue.Enqueue(work ?? throw new ArgumentNullException(nameof(work)));
 
+    private static int _run;
+
+    /// <summary>The run of the main loop: it changes when the loop is reset for a fresh scene.</summary>
+    public static int Run => Volatile.Read(ref _run);
+
+    /// <summary>
+    /// Queues the answer of background work begun in the run <paramref name="run"/> (read on the
+    /// main thread before the work began); it is dropped if the loop was reset meanwhile, so a
+    /// slow load never reaches the scene of a later run.
+    /// </summary>
+    public static void Post(int run, Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        Queue.Enqueue(() => { if (run == Run) work(); });
+    }
+
     /// <summary>Work posted and not yet run.</summary>
     public static int Pending => Queue.Count;
 
@@ -33,5 +49,9 @@ public static class MainThread
         }
     }
 
-    internal static void Clear() { while (Queue.TryDequeue(out _)) { } }
+    internal static void Clear()
+    {
+        Interlocked.Increment(ref _run);
+        while (Queue.TryDequeue(out _)) { }
+    }
 }

@@ -107,12 +107,13 @@ public static class Resources
             MainThread.Post(() => done(Load<T>(path)));
             return;
         }
+        int run = MainThread.Run;
         Task.Run(() =>
         {
             T? asset = null;
             try { asset = Load<T>(path); }
             catch (Exception e) { Log.Error($"Resources: background load of '{path}' failed: {e.Message}"); }
-            MainThread.Post(() => done(asset));
+            MainThread.Post(run, () => done(asset));
         });
     }
 

@@ -124,7 +124,8 @@ public static class PlayRun
             + " stars=" + n(hero?.getStarBoxCount ?? 0)
             + " gold=" + n(gold)
             + " keys=" + n(hero?.getKeyBoxCount ?? 0)
-            + " lives=" + n(ui?.curBlood ?? 0)
+            // a revived hero plays on with no life in hand, so the next hit takes the count below 0
+            + " lives=" + n(Math.Max(0, ui?.curBlood ?? 0))
             + " kills=" + n(ui?.hitEnemyCount ?? 0) + "/" + n(ui?.allEnemyCount ?? 0)
             + " frames=" + n(frames);
     }

@@ -5,14 +5,14 @@ namespace Velmora.Game;
 /// <summary>
 /// Screenshots of a command-line game at its telling moments (--play-shots DIR): 10 % and 50 % of
 /// the song, a second into the first frenzy, the middle of the first long jump, the revive panel
-/// with its close button shown, the victory pose and the result. Each is taken once, right after the frame is drawn.
+/// with its close button shown, the victory pose (or the finishing chest opening) and the result. Each is taken once, right after the frame is drawn.
 /// </summary>
 public static class PlayShots
 {
     public static string? folder;
 
     private static readonly HashSet<string> Taken = new(StringComparer.Ordinal);
-    private static double _frenzySince = -1, _jumpSince = -1, _endSince = -1, _overSince = -1, _reviveSince = -1;
+    private static double _frenzySince = -1, _jumpSince = -1, _endSince = -1, _overSince = -1, _reviveSince = -1, _chestSince = -1;
     private static float _jumpLength;
 
     /// <summary>Looks at the game once a frame and asks for the shots that are due.</summary>
@@ -41,6 +41,9 @@ public static class PlayShots
         if (_jumpSince >= 0 && now - _jumpSince >= _jumpLength * 0.45) due(capture, "jump");
         if (hero != null && !hero.isRun && !hero.isCanMove && level is { isGameOver: false } && _endSince < 0) _endSince = now;
         if (_endSince >= 0 && now - _endSince >= 0.8) due(capture, "end");
+        // career: the finishing chest bursts open under the sixth energy ball
+        if (level is { atkBoxEnd: true } && _chestSince < 0) _chestSince = now;
+        if (_chestSince >= 0 && now - _chestSince >= 0.5) due(capture, "chest");
         if (level is { isGameOver: true } && _overSince < 0) _overSince = now;
         if (_overSince >= 0 && now - _overSince >= 1.5) due(capture, "result");
     }

@@ -131,4 +131,37 @@ public class ResourcesTests : IDisposable
         Assert.Equal("async", ((SceneObject)done.Single(d => d.What == "template").Asset!).Name);
         Assert.Null(done.Single(d => d.What == "no template").Asset);
     }
+
+    [Fact]
+    public void Answers_of_background_work_begun_in_an_earlier_run_are_dropped()
+    {
+        var answers = new List<string>();
+        int earlier;
+        using (var first = new HeadlessHost()) earlier = MainThread.Run;
+        // a slow load of the earlier run (a short test, a closed window) answers only now
+        using var second = new HeadlessHost();
+        MainThread.Post(earlier, () => answers.Add("earlier run"));
+        MainThread.Post(MainThread.Run, () => answers.Add("this run"));
+        second.Step();
+        Assert.Equal(new[] { "this run" }, answers);
+    }
+
+    [Fact]
+    public void An_atlas_missing_from_one_resource_folder_is_still_found_in_the_next()
+    {
+        // the same name in two folders, first where it is missing, then where it exists
+        Directory.CreateDirectory(_dir.File("other/Atlas"));
+        var image = Raylib_cs.Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
+        Assert.True(Raylib_cs.Raylib.ExportImage(image, _dir.File("other/Atlas/probe.png")));
+        Raylib_cs.Raylib.UnloadImage(image);
+        File.WriteAllText(_dir.File("other/Atlas/probe.json"), "{\"sprites\":{\"dot\":{\"x\":0,\"y\":0,\"w\":4,\"h\":4}}}");
+
+        Assert.Null(Res.Load<SpriteAtlas>("Atlas/probe"));
+        Res.Root = _dir.File("other");
+        var atlas = Res.Load<SpriteAtlas>("Atlas/probe");
+        Assert.NotNull(atlas?.GetSprite("dot"));
+        Assert.Same(atlas, Res.Load<SpriteAtlas>("Atlas/probe"));
+        Res.Root = _dir.File("res");
+        Assert.Null(Res.Load<SpriteAtlas>("Atlas/probe")); // nor does a folder borrow another's
+    }
 }

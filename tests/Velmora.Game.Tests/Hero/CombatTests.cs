@@ -39,6 +39,18 @@ public class CombatTests
     }
 
     [Fact]
+    public void A_revived_hero_has_no_life_in_hand_and_the_result_counts_none_below_zero()
+    {
+        using var f = new HeroFixture();
+        for (int i = 0; i < 3; i++) f.Hero.hit();
+        f.Hero.relive();
+        for (int i = 0; i < 190; i++) f.Hero.frame(1f / 60f, f.Level); // past the 3 s
+        Assert.True(f.Hero.hit()); // the one heart shown again is the last
+        Assert.Equal(-1, f.Ui.curBlood);
+        Assert.Contains(" lives=0 ", PlayRun.resultLine(null, false));
+    }
+
+    [Fact]
     public void The_tutorial_hero_flinches_but_never_loses_a_life()
     {
         using var f = new HeroFixture(guide: true);

@@ -133,6 +133,9 @@ public sealed class EnemyTemplates : ITemplateSet
     public static SceneObject BuildEndChest()
     {
         var root = new SceneObject("Chest_1");
+        // it stands on the finishing platform, a few strides beyond where the hero stops walking
+        // (the platform's "End" plus 5), so the thrown energy balls fly forward into it
+        root.Transform.LocalPosition = new Vector3(0, 0, 25);
         var wood = Mat(Hex(0x7A4A2A));
         var gold = Mat(Hex(0xFFC23A), Hex(0xD4841A) * 0.5f);
         var model = Node("model", root, Vector3.Zero);

@@ -175,7 +175,9 @@ public sealed class GameUILayerTemplate : ITemplateSet
         ad.RaycastTarget = true;
         var adButton = ad.SceneObject.AddComponent<Button>();
         adButton.TargetGraphic = ad;
-        Txt("Text", ad.SceneObject, "", 40, Centre, Vector2.Zero, new Vector2(360, 60), Ink, key: "ui_revive_video");
+        // the video mark says what the button costs before it is read
+        Img("icon_video", ad.SceneObject, AtlasUtil.getAtlas_common(), "icon_ad", Centre, new Vector2(-118, 2), new Vector2(58, 58), Ink);
+        Txt("Text", ad.SceneObject, "", 40, Centre, new Vector2(34, 0), new Vector2(260, 60), Ink, key: "ui_revive_video");
         var close = Txt("btn_relive_close", rp, "", 30, Centre, new Vector2(0, -330), new Vector2(300, 60), new Color(0.8f, 0.78f, 0.95f), key: "ui_revive_close");
         close.RaycastTarget = true;
         close.SceneObject.AddComponent<Button>().TargetGraphic = close;
