@@ -19,8 +19,26 @@ public static class RandomUtil
         if (s_count >= 99999) s_count = 0;
         if (end <= start) return start;
         int seed = unchecked(lowDigits(getTimeStamp()) + zhongzi + s_count);
-        var random = new Random(seed);
-        return (int)random.NextInt64(start, (long)end + 1);
+        // The generator lives on the stack: a draw allocates nothing (enemies draw their next idle every loop).
+        ulong state = unchecked((ulong)seed);
+        ulong range = (ulong)((long)end - start + 1); // 2 … 2^32
+        ulong high = Math.BigMul(next(ref state), range, out ulong low);
+        if (low < range)
+        {
+            // reject the few values that would make the low end of the range more likely
+            ulong threshold = (0 - range) % range;
+            while (low < threshold) high = Math.BigMul(next(ref state), range, out low);
+        }
+        return (int)(start + (long)high);
+    }
+
+    /// <summary>One step of a 64-bit mixing generator: consecutive seeds give unrelated values.</summary>
+    private static ulong next(ref ulong state)
+    {
+        ulong z = state = unchecked(state + 0x9E3779B97F4A7C15);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EB);
+        return z ^ (z >> 31);
     }
 
     /// <summary>Milliseconds since 1970-01-01 00:00 UTC.</summary>
@@ -29,10 +47,10 @@ public static class RandomUtil
     /// <summary>The time stamp without its first five digits (the last eight of a 13-digit stamp).</summary>
     private static int lowDigits(long stamp)
     {
-        string text = stamp.ToString(CultureInfo.InvariantCulture);
-        if (text.Length <= 5) return (int)stamp;
-        string rest = text.Substring(5);
-        return long.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out long value)
+        Span<char> text = stackalloc char[20]; // the longest long
+        stamp.TryFormat(text, out int length, default, CultureInfo.InvariantCulture);
+        if (length <= 5) return (int)stamp;
+        return long.TryParse(text[5..length], NumberStyles.None, CultureInfo.InvariantCulture, out long value)
             ? unchecked((int)value)
             : 0;
     }

@@ -55,4 +55,27 @@ public class RandomUtilTests
         }
         finally { RandomUtil.clock = saved; }
     }
+
+    [Fact]
+    public void Draws_in_the_same_millisecond_are_spread_evenly()
+    {
+        // the seeds of one millisecond differ by one: the draws must not follow them
+        var saved = RandomUtil.clock;
+        try
+        {
+            RandomUtil.clock = () => 1709629622000;
+            var counts = new int[6];
+            for (int i = 0; i < 6000; i++) counts[RandomUtil.getRandom(1, 6, 0) - 1]++;
+            Assert.All(counts, n => Assert.InRange(n, 850, 1150));
+            int previous = RandomUtil.getRandom(0, 1, 0), repeats = 0;
+            for (int i = 0; i < 2000; i++)
+            {
+                int next = RandomUtil.getRandom(0, 1, 0);
+                if (next == previous) repeats++;
+                previous = next;
+            }
+            Assert.InRange(repeats, 850, 1150); // a coin flip repeats the last one half of the time
+        }
+        finally { RandomUtil.clock = saved; }
+    }
 }
