@@ -6,11 +6,13 @@ using Velmora.Game;
 namespace Velmora.Benchmarks;
 
 /// <summary>
-/// Where the level frame's bytes go (bench/run --alloc-probe [game|stand-in] [frames]): plays the
+/// Where the level frame's bytes go (bench/run --alloc-probe [game|stand-in] [frames] [gc]): plays the
 /// frame benchmark's window with the main loop's stages run one by one, and splits the bytes by
 /// stage, frame system, animator (with its state change), component update and, with "frames",
 /// by placement and Start, frame by frame. Frames that make new objects (a new segment, coin or
 /// pooled item, whose Start then runs) are counted apart from the others, which should be empty.
+/// With "gc" a full collection runs before the window, as BenchmarkDotNet does before each
+/// iteration: it drops the runtime's reflection caches, so copying objects costs more then.
 /// A look for finding causes; the figures to report come from the benchmarks. It repeats the
 /// loop's order and the streaming's steps, so it must follow them when they change.
 /// </summary>
@@ -34,7 +36,7 @@ internal static class LevelAllocProbe
 
     private static long Now => GC.GetAllocatedBytesForCurrentThread();
 
-    public static void Run(bool standIn, bool frames)
+    public static void Run(bool standIn, bool frames, bool collect)
     {
         var host = LevelBench.Start();
         var (song, start) = LevelBench.Densest();
@@ -55,6 +57,7 @@ internal static class LevelAllocProbe
             level.startGame();
             double t = 0;
             for (; t < start - 2; t += 1 / 60.0) Frame(false);
+            if (collect) { GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect(); }
             long windowStart = Now, allThreads = GC.GetTotalAllocatedBytes(precise: true);
             for (int i = 0; i < 180; i++) { t += 1 / 60.0; Frame(record); }
             if (record) Add("= window total", Now - windowStart);
