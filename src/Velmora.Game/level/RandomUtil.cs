@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Velmora.Game;
 
@@ -19,26 +20,59 @@ public static class RandomUtil
         if (s_count >= 99999) s_count = 0;
         if (end <= start) return start;
         int seed = unchecked(lowDigits(getTimeStamp()) + zhongzi + s_count);
-        // The generator lives on the stack: a draw allocates nothing (enemies draw their next idle every loop).
-        ulong state = unchecked((ulong)seed);
-        ulong range = (ulong)((long)end - start + 1); // 2 … 2^32
-        ulong high = Math.BigMul(next(ref state), range, out ulong low);
-        if (low < range)
-        {
-            // reject the few values that would make the low end of the range more likely
-            ulong threshold = (0 - range) % range;
-            while (low < threshold) high = Math.BigMul(next(ref state), range, out low);
-        }
-        return (int)(start + (long)high);
+        return (int)draw(seed, start, (long)end + 1);
     }
 
-    /// <summary>One step of a 64-bit mixing generator: consecutive seeds give unrelated values.</summary>
-    private static ulong next(ref ulong state)
+    /// <summary>
+    /// The first draw from [<paramref name="min"/>, <paramref name="max"/>) of a seeded System.Random,
+    /// worked out on the stack: a seeded Random is an object and a 56-number table, and enemies draw
+    /// their next idle every loop. The same seed gives the same number as before.
+    /// </summary>
+    private static long draw(int seed, long min, long max)
     {
-        ulong z = state = unchecked(state + 0x9E3779B97F4A7C15);
-        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9);
-        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EB);
-        return z ^ (z >> 31);
+        const int big = int.MaxValue, golden = 161803398;
+        Span<int> table = stackalloc int[56];
+        int mj = golden - (seed == int.MinValue ? int.MaxValue : Math.Abs(seed));
+        table[55] = mj;
+        for (int i = 1, ii = 0, mk = 1; i < 55; i++)
+        {
+            if ((ii += 21) >= 55) ii -= 55;
+            table[ii] = mk;
+            mk = mj - mk;
+            if (mk < 0) mk += big;
+            mj = table[ii];
+        }
+        for (int k = 1; k < 5; k++)
+            for (int i = 1; i < 56; i++)
+            {
+                int n = i + 30;
+                if (n >= 55) n -= 55;
+                table[i] -= table[1 + n];
+                if (table[i] < 0) table[i] += big;
+            }
+        int next = 0, nextp = 21;
+        ulong range = (ulong)(max - min); // ≥ 2
+        int bits = 64 - BitOperations.LeadingZeroCount(range - 1);
+        while (true)
+        {
+            // 64 random bits from three samples, cut to the bits the range needs; out of range: again
+            ulong u = (ulong)sample(table, ref next, ref nextp, 1 << 22)
+                      | ((ulong)sample(table, ref next, ref nextp, 1 << 22) << 22)
+                      | ((ulong)sample(table, ref next, ref nextp, 1 << 20) << 44);
+            ulong result = u >> (64 - bits);
+            if (result < range) return (long)result + min;
+        }
+    }
+
+    private static uint sample(Span<int> table, ref int next, ref int nextp, int below)
+    {
+        if (++next >= 56) next = 1;
+        if (++nextp >= 56) nextp = 1;
+        int r = table[next] - table[nextp];
+        if (r == int.MaxValue) r--;
+        if (r < 0) r += int.MaxValue;
+        table[next] = r;
+        return (uint)(int)(r * (1.0 / int.MaxValue) * below);
     }
 
     /// <summary>Milliseconds since 1970-01-01 00:00 UTC.</summary>

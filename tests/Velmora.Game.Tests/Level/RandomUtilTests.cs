@@ -56,25 +56,22 @@ public class RandomUtilTests
         finally { RandomUtil.clock = saved; }
     }
 
-    [Fact]
-    public void Draws_in_the_same_millisecond_are_spread_evenly()
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(-2, 2)]
+    [InlineData(0, 1_000_000)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    public void A_draw_is_the_first_number_of_a_system_random_seeded_by_the_stamp_salt_and_counter(int start, int end)
     {
-        // the seeds of one millisecond differ by one: the draws must not follow them
         var saved = RandomUtil.clock;
         try
         {
-            RandomUtil.clock = () => 1709629622000;
-            var counts = new int[6];
-            for (int i = 0; i < 6000; i++) counts[RandomUtil.getRandom(1, 6, 0) - 1]++;
-            Assert.All(counts, n => Assert.InRange(n, 850, 1150));
-            int previous = RandomUtil.getRandom(0, 1, 0), repeats = 0;
-            for (int i = 0; i < 2000; i++)
-            {
-                int next = RandomUtil.getRandom(0, 1, 0);
-                if (next == previous) repeats++;
-                previous = next;
-            }
-            Assert.InRange(repeats, 850, 1150); // a coin flip repeats the last one half of the time
+            RandomUtil.clock = () => 1709629622000; // its last eight digits: 29622000
+            RandomUtil.s_count = 0;
+            for (int count = 1; count <= 300; count++)
+                Assert.Equal(new Random(29622000 + 7 + count).NextInt64(start, (long)end + 1), RandomUtil.getRandom(start, end, 7));
+            RandomUtil.clock = () => 1234; // a short stamp is used whole
+            Assert.Equal(new Random(1234 + 7 + 301).NextInt64(start, (long)end + 1), RandomUtil.getRandom(start, end, 7));
         }
         finally { RandomUtil.clock = saved; }
     }
