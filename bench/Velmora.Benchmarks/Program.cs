@@ -12,6 +12,12 @@ public static class Program
             QuickLook();
             return;
         }
+        if (args.Length > 0 && args[0] == "--alloc-probe")
+        {
+            if (args.Length > 1 && args[1] == "enemy") EnemyAllocProbe.Run();
+            else LevelAllocProbe.Run(standIn: args.Contains("stand-in"), frames: args.Contains("frames"), collect: args.Contains("gc"));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 

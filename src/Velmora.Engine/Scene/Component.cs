@@ -135,14 +135,15 @@ public abstract class Component
         if (!Awoken)
         {
             Awoken = true;
-            SafeCall(Awake, nameof(Awake));
+            try { Awake(); }
+            catch (Exception e) { Failed(nameof(Awake), e); }
             if (IsDestroyed || !_owner.ActiveInHierarchy) return;
         }
         if (_enabled && !IsEnabledLive)
         {
             IsEnabledLive = true;
-            // called directly, not through SafeCall: a method group makes a delegate each time,
-            // and pooled objects are shown and hidden many times a second
+            // The callbacks are called directly, not through an Action: a method group makes a
+            // delegate each time, and pooled objects are shown and hidden many times a second.
             try { OnEnable(); }
             catch (Exception e) { Failed(nameof(OnEnable), e); }
             if (!Started && !StartQueued)
@@ -166,7 +167,8 @@ public abstract class Component
         StartQueued = false;
         if (Started || IsDestroyed || !IsActiveAndEnabled) return;
         Started = true;
-        SafeCall(Start, nameof(Start));
+        try { Start(); }
+        catch (Exception e) { Failed(nameof(Start), e); }
     }
 
     internal void RunDestroy()
@@ -174,16 +176,14 @@ public abstract class Component
         if (IsDestroyed) return;
         Deactivate();
         IsDestroyed = true;
-        if (Awoken) SafeCall(OnDestroy, nameof(OnDestroy));
+        if (Awoken)
+        {
+            try { OnDestroy(); }
+            catch (Exception e) { Failed(nameof(OnDestroy), e); }
+        }
         SceneGraph.Current.Invokes.Cancel(this, null);
         SceneGraph.Current.Unregister(this);
         SceneGraph.Current.NotifyDestroyed(this);
-    }
-
-    internal void SafeCall(Action action, string what)
-    {
-        try { action(); }
-        catch (Exception e) { Failed(what, e); }
     }
 
     private void Failed(string what, Exception e) => Log.Error($"{GetType().Name}.{what} on '{Name}' failed: {e}");

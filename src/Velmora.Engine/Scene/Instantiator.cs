@@ -93,14 +93,8 @@ public static class Instantiator
                         if (copy.GetValue(i) is { } item) copy.SetValue(Remap(item, item.GetType(), objects, components), i);
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                bool remap = IsSceneRef(value.GetType().GetGenericArguments()[0]);
-                foreach (var item in list)
-                    copy.Add(remap && item != null ? Remap(item, item.GetType(), objects, components) : item);
-                return copy;
-            }
+            case IList list when ListCopierOf(value.GetType()) is { } copier:
+                return copier.Copy(list, objects, components);
             default:
                 return value;
         }
@@ -109,6 +103,35 @@ public static class Instantiator
     private static bool IsSceneRef(Type t) =>
         typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) ||
         typeof(Transform).IsAssignableFrom(t) || t == typeof(object);
+
+    // Copies of a List<T> type, made once per type: going through Activator with a capacity
+    // argument costs about 2 KB per list, and a copied animator alone holds three lists.
+    private static readonly ConcurrentDictionary<Type, ListCopier?> ListCopiers = new();
+
+    private static ListCopier? ListCopierOf(Type type) => ListCopiers.GetOrAdd(type, static t =>
+        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)
+            ? (ListCopier)Activator.CreateInstance(typeof(ListCopier<>).MakeGenericType(t.GetGenericArguments()[0]))!
+            : null);
+
+    private abstract class ListCopier
+    {
+        public abstract IList Copy(IList source, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components);
+    }
+
+    private sealed class ListCopier<T> : ListCopier
+    {
+        private static readonly bool Remaps = IsSceneRef(typeof(T));
+
+        public override IList Copy(IList source, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+        {
+            var list = (List<T>)source;
+            if (!Remaps) return new List<T>(list);
+            var copy = new List<T>(list.Count);
+            foreach (var item in list)
+                copy.Add(item != null ? (T)Remap(item, item.GetType(), objects, components)! : item);
+            return copy;
+        }
+    }
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, t =>
     {

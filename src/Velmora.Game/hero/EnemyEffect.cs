@@ -63,7 +63,7 @@ public sealed class EnemyEffect : Component
 
     public void attack() { }
 
-    public void enterIdle() => animator?.CrossFade("enemy_idle" + RandomUtil.getRandom(1, 2, 0), 0.1f);
+    public void enterIdle() => animator?.CrossFade(RandomUtil.getRandom(1, 2, 0) == 1 ? "enemy_idle1" : "enemy_idle2", 0.1f);
 
     private Vector3 pelvis => (SceneObject.Find("Bip001/Bip001 Pelvis") ?? SceneObject).Transform.Position;
 

@@ -55,4 +55,24 @@ public class RandomUtilTests
         }
         finally { RandomUtil.clock = saved; }
     }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(-2, 2)]
+    [InlineData(0, 1_000_000)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    public void A_draw_is_the_first_number_of_a_system_random_seeded_by_the_stamp_salt_and_counter(int start, int end)
+    {
+        var saved = RandomUtil.clock;
+        try
+        {
+            RandomUtil.clock = () => 1709629622000; // its last eight digits: 29622000
+            RandomUtil.s_count = 0;
+            for (int count = 1; count <= 300; count++)
+                Assert.Equal(new Random(29622000 + 7 + count).NextInt64(start, (long)end + 1), RandomUtil.getRandom(start, end, 7));
+            RandomUtil.clock = () => 1234; // a short stamp is used whole
+            Assert.Equal(new Random(1234 + 7 + 301).NextInt64(start, (long)end + 1), RandomUtil.getRandom(start, end, 7));
+        }
+        finally { RandomUtil.clock = saved; }
+    }
 }
