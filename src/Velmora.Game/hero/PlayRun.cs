@@ -40,6 +40,9 @@ public static class PlayRun
         result = null;
         frames = 0;
         BootScene.BuildRoot();
+        // No main screen here to hide the menu hero's stage when the level loads: without this its
+        // camera, which sees every layer, would draw the whole level a second time each frame.
+        MenuLinks.heroStage()?.SetActive(false);
         Config.doLogic(false);
         GameData.init();
         // the tutorial would replace the song asked for
