@@ -16,6 +16,11 @@ internal sealed class SceneRenderer
     private LitShader[]? _shaders;
     private readonly Dictionary<(Mesh, Material), List<Matrix4x4>> _batches = new();
     private readonly List<(Mesh Mesh, Material Material, List<Matrix4x4> Placements)> _batchOrder = new();
+    // Nearest distance along the view of each batch in _batchOrder, and the order they are drawn in.
+    private readonly List<float> _batchNear = new();
+    private readonly List<int> _drawOrder = new();
+    private readonly Dictionary<List<Matrix4x4>, int> _batchSlot = new(ReferenceEqualityComparer.Instance);
+    private Comparison<int>? _nearFirst;
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -117,6 +122,8 @@ internal sealed class SceneRenderer
             s.SetFrame(CoordinateSystem.ToDrawFrame(eye), CoordinateSystem.ToDrawFrame(lightDir), lightColor);
         foreach (var b in _batchOrder) b.Placements.Clear();
         _batchOrder.Clear();
+        _batchNear.Clear();
+        _batchSlot.Clear();
 
         var forward = camera.Transform.Forward;
         var cull = new FrustumTest(camera);
@@ -139,11 +146,29 @@ internal sealed class SceneRenderer
             // Opaque copies of one mesh with one material go out together in one instanced draw.
             var key = (r.Mesh, r.Material);
             if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
-            if (list.Count == 0) _batchOrder.Add((r.Mesh, r.Material, list));
+            float near = NearestAlongView(r.Mesh, world, eye, forward);
+            if (list.Count == 0)
+            {
+                _batchSlot[list] = _batchOrder.Count;
+                _batchOrder.Add((r.Mesh, r.Material, list));
+                _batchNear.Add(near);
+            }
+            else
+            {
+                int at = _batchSlot[list];
+                if (near < _batchNear[at]) _batchNear[at] = near;
+            }
             list.Add(world);
         }
-        foreach (var (mesh, material, placements) in _batchOrder)
+        // Opaque batches go nearest first: what they hide fails the depth test before it is shaded,
+        // which is most of a frame's cost on a software rasteriser.
+        _drawOrder.Clear();
+        for (int i = 0; i < _batchOrder.Count; i++) _drawOrder.Add(i);
+        _nearFirst ??= (x, y) => _batchNear[x].CompareTo(_batchNear[y]);
+        _drawOrder.Sort(_nearFirst);
+        for (int k = 0; k < _drawOrder.Count; k++)
         {
+            var (mesh, material, placements) = _batchOrder[_drawOrder[k]];
             if (placements.Count == 1) DrawMesh(mesh, material, placements[0]);
             else DrawInstanced(mesh, material, placements);
         }
@@ -160,6 +185,16 @@ internal sealed class SceneRenderer
         TrailRenderer.DrawAll(scene, camera, mask);
         RL.Rlgl.EnableBackfaceCulling();
         RL.Raylib.EndMode3D();
+    }
+
+    /// <summary>The distance along the view to the near side of the mesh's bounding sphere.</summary>
+    private static float NearestAlongView(Mesh mesh, Matrix4x4 world, Vector3 eye, Vector3 forward)
+    {
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return Vector3.Dot(centre - eye, forward) - half.Length() * scale;
     }
 
     private void DrawMesh(Mesh mesh, Material material, Matrix4x4 world)
