@@ -9,7 +9,7 @@ namespace Velmora.Game.Tests.Boot;
 /// </summary>
 internal sealed class FakeCdn : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly CancellationTokenSource _stop = new();
 
     public string BaseAddress { get; }
@@ -27,18 +27,30 @@ internal sealed class FakeCdn : IDisposable
     {
         for (int attempt = 0; ; attempt++)
         {
-            int port = Random.Shared.Next(20000, 60000);
+            // a listener that failed to start is disposed: each try takes a new one, on a port the
+            // system has just handed out
+            var listener = new HttpListener();
+            int port = FreePort();
             try
             {
-                _listener.Prefixes.Clear();
-                _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-                _listener.Start();
+                listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+                listener.Start();
+                _listener = listener;
                 BaseAddress = $"http://127.0.0.1:{port}/";
                 break;
             }
-            catch (HttpListenerException) when (attempt < 20) { }
+            catch (HttpListenerException) when (attempt < 20) { listener.Close(); }
         }
         _ = Task.Run(Serve);
+    }
+
+    private static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
     }
 
     public void Release() => Gate.TrySetResult();
