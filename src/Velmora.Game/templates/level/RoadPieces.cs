@@ -19,15 +19,17 @@ internal static class RoadPieces
     {
         var root = Obj(name, parent);
         var top = second ? Lerp(t.Road, t.RoadSide, 0.35f) : t.Road;
+        // Top-most first: the strips on the road are drawn before the slab under them, so the slab's
+        // hidden parts fail the depth test instead of being shaded twice.
         var body = new Piece()
-            .Add(Shapes.Cube, new Vector3(0, -0.35f, 0.5f), top, new Vector3(W * 2, 0.7f, 1))
-            .Add(Shapes.Cube, new Vector3(0, -1.2f, 0.5f), t.RoadSide, new Vector3(W * 2 - 0.8f, 1.0f, 1))
-            .Add(Shapes.Cube, new Vector3(0, -2.1f, 0.5f), Lerp(t.RoadSide, Color.Black, 0.3f), new Vector3(W * 2 - 2.4f, 0.8f, 1))
-            // darker gutters by the rails and a lane of a lighter tone down the middle
+            // a lane of a lighter tone down the middle and darker gutters by the rails
+            .Add(Shapes.Cube, new Vector3(0, 0.008f, 0.5f), Lerp(top, Color.White, 0.2f), new Vector3(second ? 0.3f : 0.5f, 0.01f, 1))
+            .Add(Shapes.Cube, new Vector3(0, 0.006f, 0.5f), Lerp(top, Color.White, 0.1f), new Vector3(second ? 1.2f : 3.2f, 0.01f, 1))
             .Add(Shapes.Cube, new Vector3(-W + 0.75f, 0.004f, 0.5f), Lerp(top, Color.Black, 0.18f), new Vector3(0.9f, 0.01f, 1))
             .Add(Shapes.Cube, new Vector3(W - 0.75f, 0.004f, 0.5f), Lerp(top, Color.Black, 0.18f), new Vector3(0.9f, 0.01f, 1))
-            .Add(Shapes.Cube, new Vector3(0, 0.006f, 0.5f), Lerp(top, Color.White, 0.1f), new Vector3(second ? 1.2f : 3.2f, 0.01f, 1))
-            .Add(Shapes.Cube, new Vector3(0, 0.008f, 0.5f), Lerp(top, Color.White, 0.2f), new Vector3(second ? 0.3f : 0.5f, 0.01f, 1));
+            .Add(Shapes.Cube, new Vector3(0, -0.35f, 0.5f), top, new Vector3(W * 2, 0.7f, 1))
+            .Add(Shapes.Cube, new Vector3(0, -1.2f, 0.5f), t.RoadSide, new Vector3(W * 2 - 0.8f, 1.0f, 1))
+            .Add(Shapes.Cube, new Vector3(0, -2.1f, 0.5f), Lerp(t.RoadSide, Color.Black, 0.3f), new Vector3(W * 2 - 2.4f, 0.8f, 1));
         var model = body.Draw("model", root, White())!;
         var rail = second ? t.Accent : t.Edge;
         new Piece()
