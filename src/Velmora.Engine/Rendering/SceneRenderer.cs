@@ -16,7 +16,7 @@ internal sealed class SceneRenderer
     private LitShader[]? _shaders;
     private readonly Dictionary<(Mesh, Material), List<Matrix4x4>> _batches = new();
     private readonly List<(Mesh Mesh, Material Material, List<Matrix4x4> Placements)> _batchOrder = new();
-    // Nearest distance along the view of each batch in _batchOrder, and the order they are drawn in.
+    // Nearest depth along the view of each batch in _batchOrder, and the order they are drawn in.
     private readonly List<float> _batchNear = new();
     private readonly List<int> _drawOrder = new();
     private readonly Dictionary<List<Matrix4x4>, int> _batchSlot = new(ReferenceEqualityComparer.Instance);
@@ -146,7 +146,7 @@ internal sealed class SceneRenderer
             // Opaque copies of one mesh with one material go out together in one instanced draw.
             var key = (r.Mesh, r.Material);
             if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
-            float near = NearestAlongView(r.Mesh, world, eye, forward);
+            float near = DepthAlongView(r.Mesh, world, eye, forward);
             if (list.Count == 0)
             {
                 _batchSlot[list] = _batchOrder.Count;
@@ -187,15 +187,12 @@ internal sealed class SceneRenderer
         RL.Raylib.EndMode3D();
     }
 
-    /// <summary>The distance along the view to the near side of the mesh's bounding sphere.</summary>
-    private static float NearestAlongView(Mesh mesh, Matrix4x4 world, Vector3 eye, Vector3 forward)
-    {
-        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-        var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        return Vector3.Dot(centre - eye, forward) - half.Length() * scale;
-    }
+    /// <summary>
+    /// The distance along the view to the centre of the mesh's bounds. The centre, not the near side:
+    /// a backdrop wall far behind everything is wide enough that its near side would come first.
+    /// </summary>
+    private static float DepthAlongView(Mesh mesh, Matrix4x4 world, Vector3 eye, Vector3 forward) =>
+        Vector3.Dot(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world) - eye, forward);
 
     private void DrawMesh(Mesh mesh, Material material, Matrix4x4 world)
     {

@@ -19,11 +19,12 @@ internal static class GroundDecor
     {
         if (t.Kind != SceneryKind.Cosmos)
         {
-            body.Add(Shapes.Cube, new Vector3(0, G - 0.5f, L * 0.5f), t.Ground, new Vector3(520, 1, L));
-            // patches of a second tone break up the floor
+            // patches of a second tone break up the floor; they go before the floor under them, so
+            // the floor's hidden parts fail the depth test instead of being shaded twice
             for (int i = 0; i < 7; i++)
                 body.Add(Shapes.Cube, new Vector3(R(rnd, -180, 180), G + 0.02f, R(rnd, 4, L - 4)),
                     Lerp(t.Ground, t.GroundAlt, 0.6f + rnd.NextSingle() * 0.4f), new Vector3(R(rnd, 14, 40), 0.05f, R(rnd, 8, 22)), new Vector3(0, rnd.Next(0, 90), 0));
+            body.Add(Shapes.Cube, new Vector3(0, G - 0.5f, L * 0.5f), t.Ground, new Vector3(520, 1, L));
         }
         switch (t.Kind)
         {
