@@ -59,13 +59,13 @@ internal sealed class TestWorld : IDisposable
     /// </summary>
     private static void ForgetSceneSingletons()
     {
-        foreach (var type in typeof(GameLayer).Assembly.GetTypes())
-        {
-            var field = type.GetField("s_instance", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static);
-            if (field is { IsInitOnly: false, IsLiteral: false } && typeof(Component).IsAssignableFrom(field.FieldType))
-                field.SetValue(null, null);
-        }
+        foreach (var field in SceneSingletons) field.SetValue(null, null);
     }
+
+    private static readonly System.Reflection.FieldInfo[] SceneSingletons = typeof(GameLayer).Assembly.GetTypes()
+        .Select(t => t.GetField("s_instance", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static))
+        .Where(f => f is { IsInitOnly: false, IsLiteral: false } && typeof(Component).IsAssignableFrom(f.FieldType))
+        .ToArray()!;
 
     /// <summary>Fixes the clock (local time = UTC in tests).</summary>
     public void SetToday(DateTime local) =>

@@ -14,13 +14,20 @@ internal sealed class SceneRenderer
     private static SceneRenderer? _instance;
     private LitShader? _plain, _plainTextured, _instanced, _instancedTextured;
     private LitShader[]? _shaders;
-    private readonly Dictionary<(Mesh, Material), List<Matrix4x4>> _batches = new();
-    private readonly List<(Mesh Mesh, Material Material, List<Matrix4x4> Placements)> _batchOrder = new();
-    // Nearest depth along the view of each batch in _batchOrder, and the order they are drawn in.
-    private readonly List<float> _batchNear = new();
-    private readonly List<int> _drawOrder = new();
-    private readonly Dictionary<List<Matrix4x4>, int> _batchSlot = new(ReferenceEqualityComparer.Instance);
-    private Comparison<int>? _nearFirst;
+    private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
+    private readonly List<Batch> _batchOrder = new();
+    // ties keep the order the renderers came in, so coplanar parts do not swap from frame to frame
+    private static readonly Comparison<Batch> NearFirst = (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
+
+    /// <summary>Opaque copies of one mesh with one material, and how near the nearest one is.</summary>
+    private sealed class Batch(Mesh mesh, Material material)
+    {
+        public readonly Mesh Mesh = mesh;
+        public readonly Material Material = material;
+        public readonly List<Matrix4x4> Placements = new();
+        public float Depth;
+        public int Order;
+    }
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -122,8 +129,6 @@ internal sealed class SceneRenderer
             s.SetFrame(CoordinateSystem.ToDrawFrame(eye), CoordinateSystem.ToDrawFrame(lightDir), lightColor);
         foreach (var b in _batchOrder) b.Placements.Clear();
         _batchOrder.Clear();
-        _batchNear.Clear();
-        _batchSlot.Clear();
 
         var forward = camera.Transform.Forward;
         var cull = new FrustumTest(camera);
@@ -145,32 +150,19 @@ internal sealed class SceneRenderer
             }
             // Opaque copies of one mesh with one material go out together in one instanced draw.
             var key = (r.Mesh, r.Material);
-            if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
-            float near = DepthAlongView(r.Mesh, world, eye, forward);
-            if (list.Count == 0)
-            {
-                _batchSlot[list] = _batchOrder.Count;
-                _batchOrder.Add((r.Mesh, r.Material, list));
-                _batchNear.Add(near);
-            }
-            else
-            {
-                int at = _batchSlot[list];
-                if (near < _batchNear[at]) _batchNear[at] = near;
-            }
-            list.Add(world);
+            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(r.Mesh, r.Material);
+            float depth = DepthAlongView(r.Mesh, world, eye, forward);
+            if (batch.Placements.Count == 0) { batch.Depth = depth; batch.Order = _batchOrder.Count; _batchOrder.Add(batch); }
+            else if (depth < batch.Depth) batch.Depth = depth;
+            batch.Placements.Add(world);
         }
         // Opaque batches go nearest first: what they hide fails the depth test before it is shaded,
         // which is most of a frame's cost on a software rasteriser.
-        _drawOrder.Clear();
-        for (int i = 0; i < _batchOrder.Count; i++) _drawOrder.Add(i);
-        _nearFirst ??= (x, y) => _batchNear[x].CompareTo(_batchNear[y]);
-        _drawOrder.Sort(_nearFirst);
-        for (int k = 0; k < _drawOrder.Count; k++)
+        _batchOrder.Sort(NearFirst);
+        foreach (var b in _batchOrder)
         {
-            var (mesh, material, placements) = _batchOrder[_drawOrder[k]];
-            if (placements.Count == 1) DrawMesh(mesh, material, placements[0]);
-            else DrawInstanced(mesh, material, placements);
+            if (b.Placements.Count == 1) DrawMesh(b.Mesh, b.Material, b.Placements[0]);
+            else DrawInstanced(b.Mesh, b.Material, b.Placements);
         }
         if (_transparent.Count > 0)
         {
@@ -216,7 +208,7 @@ internal sealed class SceneRenderer
     /// <summary>Forgets batches of meshes and materials no longer drawn (after a scene change).</summary>
     internal void TrimBatches()
     {
-        foreach (var key in _batches.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) _batches.Remove(key);
+        foreach (var key in _batches.Where(kv => kv.Value.Placements.Count == 0).Select(kv => kv.Key).ToList()) _batches.Remove(key);
     }
 
     /// <summary>Clearing only the depth buffer (the drawing library clears both at once).</summary>
