@@ -60,9 +60,14 @@ public static class Program
                     case "--play": scene = BootScene.PlayOption(Next()); break;
                     case "--autoplay": PlayRun.autoplay = true; break;
                     case "--mode": PlayRun.mode = PlayRun.parseMode(Next()); break;
+                    case "--scenery": PlayRun.scenery = PlayRun.parseScenery(Next()); break;
                     case "--play-shots": PlayShots.folder = Next(); break;
                     case "--play-from": PlayRun.startAt = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--play-bench": PlayRun.benchFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--play-bench":
+                        PlayRun.benchFrames = int.Parse(Next(), CultureInfo.InvariantCulture);
+                        // the same frames on every run: game and music move 1/60 s per frame
+                        options.FixedFrameTime = 1.0 / 60;
+                        break;
                     default:
                         // --data DIR, --cdn URL and the like are settings, read by the game's settings
                         if (!IsSettingOption(args[i])) throw new ArgumentException("unknown option " + args[i]);

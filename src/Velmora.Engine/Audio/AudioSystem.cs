@@ -36,7 +36,7 @@ public static class AudioSystem
         get
         {
             if (_backend == null) Switch(Choose(), null);
-            else if (!_backend.IsSilent && HeadlessHost.Current != null) Switch(new SilentAudioBackend(), "a headless host runs");
+            else if (!_backend.IsSilent && Time.IsSimulated) Switch(new SilentAudioBackend(), "time is simulated");
             return _backend!;
         }
     }
@@ -191,7 +191,8 @@ public static class AudioSystem
 
     private static IAudioBackend Choose()
     {
-        if (HeadlessHost.Current != null) return new SilentAudioBackend();
+        // a device plays in real time; simulated time needs the clock that follows it
+        if (Time.IsSimulated) return new SilentAudioBackend();
         if (string.Equals(Environment.GetEnvironmentVariable("VELMORA_AUDIO"), "silent", StringComparison.OrdinalIgnoreCase))
         {
             Log.Info("Audio: silent (VELMORA_AUDIO=silent)");

@@ -14,8 +14,8 @@ internal sealed class SilentAudioBackend : IAudioBackend
 
     public SilentAudioBackend(Func<double>? now = null) => Now = now ?? HostTime;
 
-    /// <summary>Simulated seconds on the headless host, else real seconds.</summary>
-    public static double HostTime() => HeadlessHost.Current != null ? Time.UnscaledTime : RealTime();
+    /// <summary>Simulated seconds when the host simulates time, else real seconds.</summary>
+    public static double HostTime() => Time.IsSimulated ? Time.UnscaledTime : RealTime();
 
     public static double RealTime() => Wall.Elapsed.TotalSeconds;
 

@@ -24,6 +24,12 @@ public static class Time
     /// <summary>Frames started so far (the first frame is 1).</summary>
     public static int FrameCount { get; private set; }
 
+    /// <summary>
+    /// Whether unscaled time is simulated rather than the real clock: on the headless host, and in a
+    /// window stepping a fixed time per frame. The silent music clock follows it then.
+    /// </summary>
+    public static bool IsSimulated => HeadlessHost.Current != null || WindowHost.FixedStepRunning;
+
     /// <summary>Longest frame step that game time takes at once (protects against stalls).</summary>
     public static float MaximumDeltaTime { get; set; } = 0.25f;
 

@@ -20,6 +20,9 @@ public sealed class WindowHost : IDisposable
 
     public SceneGraph? Scene { get; private set; }
 
+    /// <summary>Whether a window host is running with a fixed frame time (time is simulated then).</summary>
+    public static bool FixedStepRunning { get; private set; }
+
     /// <summary>Average frame time of the benchmark run, in milliseconds.</summary>
     public double BenchAverageMs { get; private set; }
 
@@ -53,6 +56,13 @@ public sealed class WindowHost : IDisposable
         Screen.SetWindowSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
 
         Scene = EngineLoop.Reset(new RaylibInput());
+        FixedStepRunning = _options.FixedFrameTime > 0;
+        try { return Loop(build); }
+        finally { FixedStepRunning = false; }
+    }
+
+    private int Loop(Action build)
+    {
         build();
 
         var clock = Stopwatch.StartNew();
@@ -65,7 +75,7 @@ public sealed class WindowHost : IDisposable
         {
             Screen.SetWindowSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
             double now = clock.Elapsed.TotalSeconds;
-            double dt = frame == 0 ? 1.0 / 60 : now - last;
+            double dt = FixedStepRunning ? _options.FixedFrameTime : frame == 0 ? 1.0 / 60 : now - last;
             last = now;
             frame++;
             if (_options.BenchFrames > 0 && frame == warmup + 1)

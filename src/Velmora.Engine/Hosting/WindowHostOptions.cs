@@ -19,6 +19,12 @@ public sealed class WindowHostOptions
     /// <summary>Runs this many frames unpaced, prints the average frame time and closes.</summary>
     public int BenchFrames { get; set; }
 
+    /// <summary>
+    /// Seconds of game and music time per frame whatever the frame took (0: the real clock). A
+    /// benchmark then draws the same frames on every run; music is silent.
+    /// </summary>
+    public double FixedFrameTime { get; set; }
+
     /// <summary>Folder for F12 screenshots.</summary>
     public string ScreenshotFolder { get; set; } = Path.Combine(DataFolder, "screenshots");
 

@@ -45,6 +45,12 @@ public sealed class Camera : Component
     /// <summary>Bit mask of object layers this camera draws (all by default).</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>
+    /// Skips fogged meshes wholly beyond the fog's end: they would show as fog colour only, which
+    /// is unseen where the backdrop behind them is that colour (far scenery under a horizon).
+    /// </summary>
+    public bool CullBeyondFog { get; set; }
+
     /// <summary>Orthographic instead of perspective projection.</summary>
     public bool Orthographic { get; set; }
 

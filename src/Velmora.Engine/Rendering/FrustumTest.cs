@@ -9,9 +9,11 @@ internal readonly struct FrustumTest
     private readonly float _tanX, _tanY, _near, _far;
     private readonly bool _ortho;
     private readonly float _halfW, _halfH;
+    private readonly float _fogEnd;
 
     public FrustumTest(Camera camera)
     {
+        _fogEnd = camera.CullBeyondFog && RenderSettings.Fog ? RenderSettings.FogEndDistance : float.PositiveInfinity;
         _view = camera.ViewMatrix;
         _tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         _tanX = _tanY * camera.Aspect;
@@ -22,7 +24,11 @@ internal readonly struct FrustumTest
         _halfW = _halfH * camera.Aspect;
     }
 
-    public bool Visible(Mesh mesh, Matrix4x4 world)
+    /// <summary>
+    /// Whether the mesh may show. A <paramref name="fogged"/> mesh wholly beyond the fog's end is
+    /// fog colour all over; a camera that culls beyond the fog skips it.
+    /// </summary>
+    public bool Visible(Mesh mesh, Matrix4x4 world, bool fogged = false)
     {
         var centreLocal = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         var extent = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
@@ -31,6 +37,7 @@ internal readonly struct FrustumTest
         float radius = extent.Length() * scale;
         var c = Vector3.Transform(Vector3.Transform(centreLocal, world), _view);
         if (c.Z + radius < _near || c.Z - radius > _far) return false;
+        if (fogged && c.Length() - radius > _fogEnd) return false;
         if (_ortho) return MathF.Abs(c.X) - radius <= _halfW && MathF.Abs(c.Y) - radius <= _halfH;
         // Distance to the side planes through the eye, scaled by their normals' length.
         float kx = MathF.Sqrt(1 + _tanX * _tanX), ky = MathF.Sqrt(1 + _tanY * _tanY);

@@ -6,6 +6,7 @@ namespace Velmora.Engine;
 /// <summary>
 /// The one lit shader (GLSL 330): a directional light, ambient and rim light, emissive colour,
 /// vertex colours, a main texture and linear fog. Works on desktop GL 3.3 and on software GL.
+/// Compiled in variants: instanced or not, textured or not, lit or not, fogged or not.
 /// </summary>
 internal sealed class LitShader
 {
@@ -56,6 +57,8 @@ internal sealed class LitShader
         }
         """;
 
+    // Each variant computes only what its materials use: on a software rasteriser the fragment
+    // shader is most of a frame, and an unlit sky or a fogless glow need no lighting maths at all.
     private const string FragmentSource = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -70,8 +73,6 @@ internal sealed class LitShader
         uniform vec3 rimColor;
         uniform float rimPower;
         uniform vec3 viewPos;
-        uniform float lit;
-        uniform float fogOn;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
@@ -82,26 +83,37 @@ internal sealed class LitShader
         #else
             vec4 base = colDiffuse * fragColor;
         #endif
-            vec3 n = normalize(fragNormal);
+        #if defined(LIT) || defined(FOG)
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
+        #endif
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
             vec3 v = toEye / max(dist, 0.0001);
             float diffuse = max(dot(n, -lightDir), 0.0);
             float edge = 1.0 - max(dot(n, v), 0.0);
             float rim = edge * edge * edge * rimPower; // cubic fall-off, cheap on software GL
-            vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + rimColor * rim;
-            vec3 color = mix(base.rgb, shaded, lit) + emissive;
+            vec3 color = base.rgb * (ambient + lightColor * diffuse) + rimColor * rim + emissive;
+        #else
+            vec3 color = base.rgb + emissive;
+        #endif
+        #ifdef FOG
             float fog = clamp((fogRange.y - dist) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-            color = mix(color, mix(fogColor, color, fog), fogOn);
+            color = mix(fogColor, color, fog);
+        #endif
             finalColor = vec4(color, base.a);
         }
         """;
 
-    private readonly int _emissive, _lightDir, _lightColor, _ambient, _rimColor, _rimPower, _viewPos, _lit, _fogOn, _fogColor, _fogRange;
+    private readonly int _emissive, _lightDir, _lightColor, _ambient, _rimColor, _rimPower, _viewPos, _fogColor, _fogRange;
 
-    public unsafe LitShader(bool instanced = false, bool textured = false)
+    public unsafe LitShader(bool instanced = false, bool textured = false, bool lit = true, bool fog = true)
     {
-        var fragment = "#version 330\n" + (textured ? "#define TEXTURED 1\n" : "") + FragmentSource;
+        var fragment = "#version 330\n"
+            + (textured ? "#define TEXTURED 1\n" : "")
+            + (lit ? "#define LIT 1\n" : "")
+            + (fog ? "#define FOG 1\n" : "")
+            + FragmentSource;
         Shader = RL.Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, fragment);
         if (instanced)
             Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -112,13 +124,14 @@ internal sealed class LitShader
         _rimColor = Loc("rimColor");
         _rimPower = Loc("rimPower");
         _viewPos = Loc("viewPos");
-        _lit = Loc("lit");
-        _fogOn = Loc("fogOn");
         _fogColor = Loc("fogColor");
         _fogRange = Loc("fogRange");
         Material = RL.Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
+
+    /// <summary>The camera whose frame values this shader holds (see <see cref="SetFrame"/>).</summary>
+    public int FrameStamp = -1;
 
     public RL.Shader Shader { get; }
 
@@ -147,8 +160,6 @@ internal sealed class LitShader
     {
         var e = m.EmissiveColor;
         Set(_emissive, new Vector3(e.R, e.G, e.B));
-        RL.Raylib.SetShaderValue(Shader, _lit, m.Lit ? 1f : 0f, RL.ShaderUniformDataType.Float);
-        RL.Raylib.SetShaderValue(Shader, _fogOn, RenderSettings.Fog && m.UseFog ? 1f : 0f, RL.ShaderUniformDataType.Float);
         var c = m.BaseColor;
         Material.Maps[0].Color = new RL.Color(c.R8, c.G8, c.B8, c.A8);
         Material.Maps[0].Texture = m.MainTexture?.Gpu ?? WhiteTexture;

@@ -29,6 +29,12 @@ public sealed class Material
     /// <summary>Whether the directional light shades the surface (off: base and emissive colours only).</summary>
     public bool Lit { get; set; } = true;
 
+    /// <summary>
+    /// Among opaque surfaces, lower orders draw first (then the nearest first). A decal lying on a
+    /// floor goes before it (−1), so the floor under it fails the depth test instead of being shaded.
+    /// </summary>
+    public int DrawOrder { get; set; }
+
     public bool IsTransparent => BaseColor.A < 0.999f;
 
     public Material Clone() => (Material)MemberwiseClone();

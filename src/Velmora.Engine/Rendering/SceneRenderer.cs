@@ -1,23 +1,32 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using RL = Raylib_cs;
 
 namespace Velmora.Engine;
 
 /// <summary>
-/// Draws one frame into the game-view target: for each camera in depth order its clear, opaque
-/// meshes, transparent meshes back to front, particles and trails, then the canvases drawn by that
-/// camera; last the canvases without a camera. Needs a drawing context.
+/// Draws one frame into the game-view target. Cameras go in depth order, in stacks: a camera that
+/// clears and the cameras over it that clear only depth. In a stack each camera draws into its own
+/// slice of the depth buffer, the top one nearest, and the opaque parts go top camera first, so what
+/// an upper camera covers (the road over the landscape) fails the depth test below instead of being
+/// shaded and then overdrawn. Then, bottom camera first, the transparent meshes back to front,
+/// particles and trails; then the canvases of the stack's top camera; last the canvases without a
+/// camera. A camera with canvases ends its stack. Needs a drawing context.
 /// </summary>
 internal sealed class SceneRenderer
 {
     private static SceneRenderer? _instance;
-    private LitShader? _plain, _plainTextured, _instanced, _instancedTextured;
-    private LitShader[]? _shaders;
+    // the shader variants, made on first use: index bits are instanced, textured, lit, fogged
+    private readonly LitShader?[] _shaders = new LitShader?[16];
+    // which camera the per-camera shader values belong to, and those values
+    private int _frameStamp;
+    private Vector3 _eye, _lightDir;
+    private Color _lightColor;
     private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
     private readonly List<Batch> _batchOrder = new();
     // ties keep the order the renderers came in, so coplanar parts do not swap from frame to frame
-    private static readonly Comparison<Batch> NearFirst = (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
+    private static readonly Comparison<Batch> NearFirst = (a, b) =>
+        a.Material.DrawOrder != b.Material.DrawOrder ? a.Material.DrawOrder.CompareTo(b.Material.DrawOrder)
+        : a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
 
     /// <summary>Opaque copies of one mesh with one material, and how near the nearest one is.</summary>
     private sealed class Batch(Mesh mesh, Material material)
@@ -29,18 +38,19 @@ internal sealed class SceneRenderer
         public int Order;
     }
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
-    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
+    // the cameras of the stack being drawn that draw renderers, and their transparent meshes
+    private readonly List<Camera> _stack = new();
+    private readonly List<List<(MeshRenderer Renderer, float Distance)>> _transparent = new();
     private static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private bool _counting;
 
     public static SceneRenderer Instance => _instance ??= new SceneRenderer();
 
     public void DrawFrame(RenderSystem scene)
     {
-        _plain ??= new LitShader();
-        _plainTextured ??= new LitShader(textured: true);
-        _instanced ??= new LitShader(instanced: true);
-        _instancedTextured ??= new LitShader(instanced: true, textured: true);
         Graphics.DrawCalls = 0;
+        Graphics.Triangles = 0;
+        _counting = Graphics.TakeCountRequest();
         // Straight into the window's view rectangle: viewport and scissor keep every clear and
         // draw inside it, the bars around stay as the host drew them.
         RL.Rlgl.DrawRenderBatchActive();
@@ -48,16 +58,15 @@ internal sealed class SceneRenderer
         SetViewScissor();
         LoadOrtho(Screen.Width, Screen.Height);
         var cameras = scene.Cameras;
-        if (cameras.Count == 0 || cameras[0].ClearFlags != CameraClearFlags.SolidColor)
-            RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+        int first = FirstVisibleCamera(cameras);
+        if (first < 0) RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
         var canvases = scene.SortedCanvases;
-        foreach (var camera in cameras)
+        for (int i = Math.Max(first, 0); i < cameras.Count;)
         {
-            if (!camera.IsActiveAndEnabled) continue;
-            Clear(camera);
-            DrawCamera(scene, camera);
-            foreach (var canvas in canvases)
-                if (canvas.IsActiveAndEnabled && ReferenceEquals(canvas.RenderCamera, camera)) UIRenderer.Instance.Draw(canvas);
+            if (!cameras[i].IsActiveAndEnabled) { i++; continue; }
+            int end = StackEnd(cameras, i, canvases);
+            DrawStack(scene, cameras, i, end, canvases);
+            i = end;
         }
         foreach (var canvas in canvases)
             if (canvas.IsActiveAndEnabled && (canvas.RenderCamera is null || !canvas.RenderCamera.IsActiveAndEnabled)) UIRenderer.Instance.Draw(canvas);
@@ -65,6 +74,90 @@ internal sealed class SceneRenderer
         RL.Rlgl.DisableScissorTest();
         RL.Rlgl.Viewport(0, 0, Screen.WindowWidth, Screen.WindowHeight);
         LoadOrtho(Screen.WindowWidth, Screen.WindowHeight);
+    }
+
+    /// <summary>
+    /// The last active camera that clears the whole view to a colour (-1: none). What the cameras
+    /// before it draw, their canvases included, would be wiped by that clear, so they are skipped.
+    /// </summary>
+    internal static int FirstVisibleCamera(List<Camera> cameras)
+    {
+        for (int i = cameras.Count - 1; i >= 0; i--)
+            if (cameras[i].IsActiveAndEnabled && cameras[i].ClearFlags == CameraClearFlags.SolidColor) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// One past the last camera of the stack that <paramref name="start"/> (active) begins: the
+    /// active cameras after it that clear only depth, up to and including the first with canvases.
+    /// </summary>
+    internal static int StackEnd(List<Camera> cameras, int start, IReadOnlyList<Canvas> canvases)
+    {
+        int end = start + 1;
+        if (HasCanvases(cameras[start], canvases)) return end;
+        for (int j = start + 1; j < cameras.Count; j++)
+        {
+            var c = cameras[j];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c.ClearFlags != CameraClearFlags.DepthOnly) break;
+            end = j + 1;
+            if (HasCanvases(c, canvases)) break;
+        }
+        return end;
+    }
+
+    private static bool HasCanvases(Camera camera, IReadOnlyList<Canvas> canvases)
+    {
+        foreach (var canvas in canvases)
+            if (canvas.IsActiveAndEnabled && ReferenceEquals(canvas.RenderCamera, camera)) return true;
+        return false;
+    }
+
+    private void DrawStack(RenderSystem scene, List<Camera> cameras, int start, int end, IReadOnlyList<Canvas> canvases)
+    {
+        _stack.Clear();
+        Camera top = cameras[start];
+        for (int k = start; k < end; k++)
+        {
+            var c = cameras[k];
+            if (!c.IsActiveAndEnabled) continue;
+            top = c;
+            if (c.CullingMask != 0) _stack.Add(c);
+        }
+        while (_transparent.Count < _stack.Count) _transparent.Add(new());
+        Clear(cameras[start]);
+        int n = _stack.Count;
+        if (n > 1 && GlNative.HasDepthRange)
+        {
+            for (int s = n - 1; s >= 0; s--) { DepthSlice(s, n); DrawOpaque(scene, _stack[s], _transparent[s]); }
+            for (int s = 0; s < n; s++) { DepthSlice(s, n); DrawOverlays(scene, _stack[s], _transparent[s]); }
+            GlNative.DepthRange(0, 1);
+        }
+        else
+        {
+            for (int s = 0; s < n; s++)
+            {
+                if (!ReferenceEquals(_stack[s], cameras[start])) Clear(_stack[s]);
+                DrawOpaque(scene, _stack[s], _transparent[s]);
+                DrawOverlays(scene, _stack[s], _transparent[s]);
+            }
+        }
+        bool count = _counting && GlNative.BeginCount();
+        foreach (var canvas in canvases)
+            if (canvas.IsActiveAndEnabled && ReferenceEquals(canvas.RenderCamera, top)) UIRenderer.Instance.Draw(canvas);
+        if (count) EndCount("canvases of " + top.SceneObject.Name);
+    }
+
+    /// <summary>The depth slice of camera <paramref name="slot"/> (0: the bottom one) of <paramref name="count"/>; higher slots lie nearer.</summary>
+    private static void DepthSlice(int slot, int count) => GlNative.DepthRange((count - 1 - slot) / (double)count, (count - slot) / (double)count);
+
+    private void EndCount(string name)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        long passed = GlNative.EndCount();
+        for (int i = 0; i < Graphics.Counts.Count; i++)
+            if (Graphics.Counts[i].Name == name) { Graphics.Counts[i] = (name, Graphics.Counts[i].Fragments + passed); return; }
+        Graphics.Counts.Add((name, passed));
     }
 
     /// <summary>The view's lower edge in GL window coordinates (from the bottom).</summary>
@@ -102,12 +195,13 @@ internal sealed class SceneRenderer
                 break;
             case CameraClearFlags.DepthOnly:
                 RL.Rlgl.DrawRenderBatchActive();
-                GlDepth.Clear();
+                GlNative.ClearDepth();
                 break;
         }
     }
 
-    private void DrawCamera(RenderSystem scene, Camera camera)
+    /// <summary>Sets up the camera's projection, view and lighting for the draws that follow.</summary>
+    private void BeginCamera(RenderSystem scene, Camera camera)
     {
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
@@ -120,20 +214,27 @@ internal sealed class SceneRenderer
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableBackfaceCulling();
 
-        var eye = camera.Transform.Position;
         var light = scene.Lights.Count > 0 ? scene.Lights[0] : null;
         var lightDir = light != null ? light.Transform.Forward : RenderSettings.DefaultLightDirection;
-        var lightColor = light != null ? light.Color * light.Intensity : new Color(0.9f, 0.88f, 0.8f);
-        _shaders ??= new[] { _plain!, _plainTextured!, _instanced!, _instancedTextured! };
-        foreach (var s in _shaders)
-            s.SetFrame(CoordinateSystem.ToDrawFrame(eye), CoordinateSystem.ToDrawFrame(lightDir), lightColor);
+        _frameStamp++;
+        _eye = CoordinateSystem.ToDrawFrame(camera.Transform.Position);
+        _lightDir = CoordinateSystem.ToDrawFrame(lightDir);
+        _lightColor = light != null ? light.Color * light.Intensity : new Color(0.9f, 0.88f, 0.8f);
+    }
+
+    /// <summary>The camera's opaque meshes, nearest first; its transparent ones go into <paramref name="transparent"/>.</summary>
+    private void DrawOpaque(RenderSystem scene, Camera camera, List<(MeshRenderer Renderer, float Distance)> transparent)
+    {
+        bool count = _counting && GlNative.BeginCount();
+        BeginCamera(scene, camera);
         foreach (var b in _batchOrder) b.Placements.Clear();
         _batchOrder.Clear();
+        transparent.Clear();
 
+        var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var cull = new FrustumTest(camera);
         int mask = camera.CullingMask;
-        _transparent.Clear();
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -142,10 +243,10 @@ internal sealed class SceneRenderer
             var obj = r.SceneObject;
             if ((mask & (1 << (obj.Layer & 31))) == 0) continue;
             var world = r.Transform.LocalToWorldMatrix;
-            if (!cull.Visible(r.Mesh, world)) continue;
+            if (!cull.Visible(r.Mesh, world, r.Material.UseFog)) continue;
             if (r.Material.IsTransparent)
             {
-                _transparent.Add((r, Vector3.Dot(world.Translation - eye, forward)));
+                transparent.Add((r, Vector3.Dot(world.Translation - eye, forward)));
                 continue;
             }
             // Opaque copies of one mesh with one material go out together in one instanced draw.
@@ -156,27 +257,40 @@ internal sealed class SceneRenderer
             else if (depth < batch.Depth) batch.Depth = depth;
             batch.Placements.Add(world);
         }
-        // Opaque batches go nearest first: what they hide fails the depth test before it is shaded,
-        // which is most of a frame's cost on a software rasteriser.
+        // Opaque batches go by their materials' draw order, then nearest first: what they hide fails
+        // the depth test before it is shaded, which is most of a frame's cost on a software rasteriser.
         _batchOrder.Sort(NearFirst);
+        // Opaque colour replaces what is under it: with blending off the rasteriser need not read
+        // the target back for every pixel it shades.
+        RL.Rlgl.DisableColorBlend();
         foreach (var b in _batchOrder)
         {
             if (b.Placements.Count == 1) DrawMesh(b.Mesh, b.Material, b.Placements[0]);
             else DrawInstanced(b.Mesh, b.Material, b.Placements);
         }
-        if (_transparent.Count > 0)
+        RL.Rlgl.EnableColorBlend();
+        RL.Raylib.EndMode3D();
+        if (count) EndCount(camera.SceneObject.Name);
+    }
+
+    /// <summary>The camera's transparent meshes back to front, then its particles and trails.</summary>
+    private void DrawOverlays(RenderSystem scene, Camera camera, List<(MeshRenderer Renderer, float Distance)> transparent)
+    {
+        bool count = _counting && GlNative.BeginCount();
+        BeginCamera(scene, camera);
+        if (transparent.Count > 0)
         {
-            _transparent.Sort(FarFirst);
+            transparent.Sort(FarFirst);
             RL.Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent) DrawMesh(r.Mesh!, r.Material!, r.Transform.LocalToWorldMatrix);
+            foreach (var (r, _) in transparent) DrawMesh(r.Mesh!, r.Material!, r.Transform.LocalToWorldMatrix);
             RL.Rlgl.EnableDepthMask();
         }
-
         RL.Rlgl.DisableBackfaceCulling();
-        ParticleRenderer.Instance.Draw(scene, camera, mask);
-        TrailRenderer.DrawAll(scene, camera, mask);
+        ParticleRenderer.Instance.Draw(scene, camera, camera.CullingMask);
+        TrailRenderer.DrawAll(scene, camera, camera.CullingMask);
         RL.Rlgl.EnableBackfaceCulling();
         RL.Raylib.EndMode3D();
+        if (count) EndCount(camera.SceneObject.Name);
     }
 
     /// <summary>
@@ -186,55 +300,43 @@ internal sealed class SceneRenderer
     private static float DepthAlongView(Mesh mesh, Matrix4x4 world, Vector3 eye, Vector3 forward) =>
         Vector3.Dot(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world) - eye, forward);
 
+    /// <summary>The variant of the shader that draws <paramref name="material"/>, holding this camera's values.</summary>
+    private LitShader ShaderFor(Material material, bool instanced)
+    {
+        bool textured = material.MainTexture != null, lit = material.Lit, fog = RenderSettings.Fog && material.UseFog;
+        int index = (instanced ? 1 : 0) | (textured ? 2 : 0) | (lit ? 4 : 0) | (fog ? 8 : 0);
+        var shader = _shaders[index] ??= new LitShader(instanced, textured, lit, fog);
+        if (shader.FrameStamp != _frameStamp)
+        {
+            shader.FrameStamp = _frameStamp;
+            shader.SetFrame(_eye, _lightDir, _lightColor);
+        }
+        shader.SetMaterial(material);
+        return shader;
+    }
+
     private void DrawMesh(Mesh mesh, Material material, Matrix4x4 world)
     {
-        var shader = material.MainTexture != null ? _plainTextured! : _plain!;
-        shader.SetMaterial(material);
+        var shader = ShaderFor(material, instanced: false);
         RL.Raylib.DrawMesh(mesh.Gpu, shader.Material, CoordinateSystem.ToLibraryLayout(CoordinateSystem.ToDrawFrame(world)));
         Graphics.DrawCalls++;
+        Graphics.Triangles += mesh.TriangleCount;
     }
 
     private void DrawInstanced(Mesh mesh, Material material, List<Matrix4x4> placements)
     {
-        var shader = material.MainTexture != null ? _instancedTextured! : _instanced!;
-        shader.SetMaterial(material);
+        var shader = ShaderFor(material, instanced: true);
         if (_instanceBuffer.Length < placements.Count) _instanceBuffer = new Matrix4x4[Math.Max(placements.Count, _instanceBuffer.Length * 2)];
         for (int i = 0; i < placements.Count; i++)
             _instanceBuffer[i] = CoordinateSystem.ToLibraryLayout(CoordinateSystem.ToDrawFrame(placements[i]));
         RL.Raylib.DrawMeshInstanced(mesh.Gpu, shader.Material, _instanceBuffer, placements.Count);
         Graphics.DrawCalls++;
+        Graphics.Triangles += mesh.TriangleCount * placements.Count;
     }
 
     /// <summary>Forgets batches of meshes and materials no longer drawn (after a scene change).</summary>
     internal void TrimBatches()
     {
         foreach (var key in _batches.Where(kv => kv.Value.Placements.Count == 0).Select(kv => kv.Key).ToList()) _batches.Remove(key);
-    }
-
-    /// <summary>Clearing only the depth buffer (the drawing library clears both at once).</summary>
-    private static class GlDepth
-    {
-        private const uint DepthBufferBit = 0x00000100;
-        private static bool _failed;
-
-        [DllImport("libGL.so.1", EntryPoint = "glClear")]
-        private static extern void GlClearLinux(uint mask);
-
-        [DllImport("opengl32.dll", EntryPoint = "glClear")]
-        private static extern void GlClearWindows(uint mask);
-
-        public static void Clear()
-        {
-            if (_failed) return;
-            try
-            {
-                if (OperatingSystem.IsWindows()) GlClearWindows(DepthBufferBit); else GlClearLinux(DepthBufferBit);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                _failed = true;
-                Log.Error("SceneRenderer: cannot clear the depth buffer alone: " + e.Message);
-            }
-        }
     }
 }

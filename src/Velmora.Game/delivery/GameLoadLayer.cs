@@ -163,8 +163,12 @@ public class GameLoadLayer : LayerBase
     }
 
     /// <summary>The next scenery of the remote order; "beforeScene" keeps the position across games.</summary>
+    /// <summary>A scenery every game plays in instead of the rotation's (the command line's --scenery); 0: none.</summary>
+    public static int sceneryOverride;
+
     public static int nextScene()
     {
+        if (sceneryOverride != 0) return sceneryOverride;
         var order = sceneOrder(Config.getConfigData().sceneShunXu);
         // An empty or unreadable remote order falls back to the shipped one.
         if (order.Count == 0) order = sceneOrder(new ConfigData().sceneShunXu);

@@ -17,6 +17,8 @@ public static class PlayRun
     public static double startAt;
     /// <summary>Frames of play to time after the jump ahead (--play-bench N); the run ends after them.</summary>
     public static int benchFrames;
+    /// <summary>The scenery to play in (--scenery ID); 0 takes the next one in the rotation, as a player's game does.</summary>
+    public static int scenery;
     /// <summary>The RESULT line once the game has ended, none before.</summary>
     public static string? result;
     /// <summary>Frames run since the play scene was built.</summary>
@@ -26,6 +28,14 @@ public static class PlayRun
 
     /// <summary>The longest a headless game may run, in simulated seconds, before it is given up.</summary>
     public const double HeadlessLimitSeconds = 3600;
+
+    public static int parseScenery(string text)
+    {
+        int id = int.Parse(text, CultureInfo.InvariantCulture);
+        if (Array.IndexOf(SceneTheme.Ids, id) < 0)
+            throw new ArgumentException("--scenery wants one of " + string.Join(", ", SceneTheme.Ids) + ", got " + text);
+        return id;
+    }
 
     public static GameMode parseMode(string text) => text.ToLowerInvariant() switch
     {
@@ -47,6 +57,7 @@ public static class PlayRun
         GameData.init();
         // the tutorial would replace the song asked for
         LocalDataScript.setLocalData("isGuided", 1);
+        GameLoadLayer.sceneryOverride = scenery;
         var watcher = new SceneObject("PlayRun");
         watcher.DontDestroyOnLoad();
         watcher.AddComponent<PlayRunWatcher>();
@@ -141,6 +152,9 @@ public sealed class PlayRunWatcher : Component
     private int _benchFrame = -1;
     private long _benchStart;
     private long _benchAlloc;
+    private long _lastFrameAt;
+    private TimeSpan _benchCpu;
+    private double[] _frameMs = [];
 
     protected override void Update()
     {
@@ -158,27 +172,42 @@ public sealed class PlayRunWatcher : Component
         if (level != null && level.isGameOver) PlayRun.report(level);
     }
 
+    /// <summary>The counted frame's fragments, in thousands, by camera: "1580k:Camera_bg+990k:Main_Camera".</summary>
+    private static string fragments() => string.Join("+", Graphics.FragmentCounts.Select(c =>
+        (c.Fragments / 1000).ToString(System.Globalization.CultureInfo.InvariantCulture) + "k:" + c.Name.Replace(' ', '_')));
+
     // Half a second after the jump ahead, the next frames of play are timed; the run then ends.
     private void timeFrames()
     {
         _benchFrame++;
         const int settle = 30;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_benchFrame == settle)
         {
-            _benchStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            _benchStart = now;
             _benchAlloc = GC.GetAllocatedBytesForCurrentThread();
+            _benchCpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            _frameMs = new double[PlayRun.benchFrames];
             SceneGraph.Current.System<DrawClockStart>();
             SceneGraph.Current.System<DrawClockEnd>().Reset();
         }
+        else if (_benchFrame > settle)
+            _frameMs[_benchFrame - settle - 1] = (now - _lastFrameAt) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        _lastFrameAt = now;
+        // one frame halfway counts the fragments each camera shades
+        if (_benchFrame == settle + PlayRun.benchFrames / 2) Graphics.CountFragmentsNextFrame();
         if (_benchFrame < settle + PlayRun.benchFrames) return;
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(_benchStart).TotalMilliseconds / PlayRun.benchFrames;
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - _benchAlloc) / PlayRun.benchFrames;
         var music = AudioScript.getAudioScript().m_musicPlayer;
         double draw = SceneGraph.Current.System<DrawClockEnd>().AverageMs;
+        double cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _benchCpu).TotalMilliseconds / PlayRun.benchFrames;
+        Array.Sort(_frameMs);
+        double at(double share) => _frameMs[Math.Min(_frameMs.Length - 1, (int)(share * _frameMs.Length))];
         PlayRun.print(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "PLAYBENCH song={0} from={1:F1}s to={2:F1}s frames={3} frame={4:F2}ms fps={5:F1} draw={11:F2}ms window={6}x{7} drawcalls={8} items={9} alloc={10}B/frame",
+            "PLAYBENCH song={0} from={1:F1}s to={2:F1}s frames={3} frame={4:F2}ms fps={5:F1} median={12:F2}ms p95={13:F2}ms max={14:F2}ms cpu={16:F1}ms draw={11:F2}ms fragments={17} window={6}x{7} drawcalls={8} triangles={15} items={9} alloc={10}B/frame",
             PlayRun.songId, PlayRun.startAt, music.Time, PlayRun.benchFrames, ms, 1000 / ms, Screen.WindowWidth, Screen.WindowHeight,
-            Graphics.DrawCalls, GameLayer.s_instance?.inSceneItem.Count ?? 0, bytes, draw));
+            Graphics.DrawCalls, GameLayer.s_instance?.inSceneItem.Count ?? 0, bytes, draw, at(0.5), at(0.95), _frameMs[^1], Graphics.Triangles, cpu, fragments()));
         Environment.Exit(0);
     }
 }

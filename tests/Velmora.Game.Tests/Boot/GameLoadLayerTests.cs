@@ -174,6 +174,22 @@ public sealed class GameLoadLayerTests
     }
 
     [Fact]
+    public void A_scenery_override_plays_every_time_and_leaves_the_rotation_where_it_was()
+    {
+        using var world = new BootWorld();
+        Config.configData = new ConfigData { sceneShunXu = "6,2,4,5,3" };
+        LocalDataScript.setLocalData("beforeScene", 2);
+        try
+        {
+            GameLoadLayer.sceneryOverride = 100;
+            Assert.Equal(100, GameLoadLayer.nextScene());
+            Assert.Equal(100, GameLoadLayer.nextScene());
+        }
+        finally { GameLoadLayer.sceneryOverride = 0; }
+        Assert.Equal(4, GameLoadLayer.nextScene());
+    }
+
+    [Fact]
     public void With_the_second_hero_the_screen_stays_half_a_second_over_the_level()
     {
         using var world = new BootWorld();

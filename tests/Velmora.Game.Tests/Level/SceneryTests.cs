@@ -244,4 +244,33 @@ public class SceneEffectsTests
         var otherRuns = other.SceneObject.Children.Where(c => c.Name == "marks").Select(c => c.GetComponent<MeshRenderer>()!.Mesh).ToList();
         Assert.Equal(runs.Select(r => r.GetComponent<MeshRenderer>()!.Mesh), otherRuns);
     }
+
+    /// <summary>+1 when every triangle winds as a box's do about its normal (the side the culling keeps), −1 when every one winds the other way.</summary>
+    private static int Winding(Mesh m)
+    {
+        var signs = new HashSet<int>();
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            var (a, b, c) = (m.Vertices[m.Indices[i]], m.Vertices[m.Indices[i + 1]], m.Vertices[m.Indices[i + 2]]);
+            var n = m.Normals[m.Indices[i]] + m.Normals[m.Indices[i + 1]] + m.Normals[m.Indices[i + 2]];
+            signs.Add(Math.Sign(Vector3.Dot(Vector3.Cross(b - a, c - a), n)));
+        }
+        return signs.Count == 1 ? signs.First() : 0;
+    }
+
+    [Fact]
+    public void The_flat_shapes_face_where_their_normals_point_and_wind_like_a_box()
+    {
+        int box = Winding(Shapes.Cube);
+        Assert.NotEqual(0, box);
+        Assert.Equal(box, Winding(Shapes.Flat));
+        Assert.Equal(box, Winding(Shapes.Panel));
+        Assert.Equal(box, Winding(Shapes.Backdrop(100, -10, 50, Color.Black, Color.White)));
+        // a panel stands facing the cameras (−z), a flat lies facing up, both a unit square about their centre
+        Assert.All(Shapes.Panel.Normals, n => Assert.Equal(-Vector3.UnitZ, n));
+        Assert.All(Shapes.Flat.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.Equal(new Vector3(-0.5f, -0.5f, 0), Shapes.Panel.BoundsMin);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0), Shapes.Panel.BoundsMax);
+        Assert.Equal(2, Shapes.Panel.TriangleCount);
+    }
 }

@@ -65,7 +65,12 @@ public sealed class GameLayerTemplate : ITemplateSet
         bgCam.BackgroundColor = new Color(0.06f, 0.05f, 0.16f);
         bgCam.CullingMask = 1 << BgLayer;
         bgCam.FieldOfView = FieldOfView;
+        // nothing of the background comes this near; a far near plane keeps depth precise enough
+        // for the plates lying just over the floor, with half the depth buffer left to the road
+        bgCam.NearClip = 2f;
         bgCam.FarClip = 2000f;
+        // the far end of the ground conveyor lies in the fog, whose colour the horizon shares
+        bgCam.CullBeyondFog = true;
         bg.AddComponent<Animator>().AddState("jiasu", FovPunch("jiasu", ""));
         level.camera_bg_point = bgPoint.Transform;
         level.camera_bg = bg;

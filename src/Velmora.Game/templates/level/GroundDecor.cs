@@ -17,15 +17,6 @@ internal static class GroundDecor
 
     public static void Fill(SceneTheme t, Random rnd, int tile, Piece body, Piece lights)
     {
-        if (t.Kind != SceneryKind.Cosmos)
-        {
-            // patches of a second tone break up the floor; they go before the floor under them, so
-            // the floor's hidden parts fail the depth test instead of being shaded twice
-            for (int i = 0; i < 7; i++)
-                body.Add(Shapes.Cube, new Vector3(R(rnd, -180, 180), G + 0.02f, R(rnd, 4, L - 4)),
-                    Lerp(t.Ground, t.GroundAlt, 0.6f + rnd.NextSingle() * 0.4f), new Vector3(R(rnd, 14, 40), 0.05f, R(rnd, 8, 22)), new Vector3(0, rnd.Next(0, 90), 0));
-            body.Add(Shapes.Cube, new Vector3(0, G - 0.5f, L * 0.5f), t.Ground, new Vector3(520, 1, L));
-        }
         switch (t.Kind)
         {
             case SceneryKind.Meadow: Meadow(t, rnd, body, lights); break;
@@ -37,6 +28,13 @@ internal static class GroundDecor
             case SceneryKind.Treasure: Treasure(t, rnd, body, lights); break;
             case SceneryKind.Cosmos: Cosmos(t, rnd, body, lights); break;
         }
+        if (t.Kind == SceneryKind.Cosmos) return;
+        // patches of a second tone break up the floor. What stands on the floor, then the patches,
+        // go before the floor: the floor's hidden parts fail the depth test instead of being shaded twice.
+        for (int i = 0; i < 7; i++)
+            body.Add(Shapes.Flat, new Vector3(R(rnd, -180, 180), G + 0.045f, R(rnd, 4, L - 4)),
+                Lerp(t.Ground, t.GroundAlt, 0.6f + rnd.NextSingle() * 0.4f), new Vector3(R(rnd, 14, 40), 1, R(rnd, 8, 22)), new Vector3(0, rnd.Next(0, 90), 0));
+        body.Add(Shapes.Cube, new Vector3(0, G - 0.5f, L * 0.5f), t.Ground, new Vector3(520, 1, L));
     }
 
     private static float R(Random r, float a, float b) => a + (b - a) * r.NextSingle();
@@ -49,7 +47,7 @@ internal static class GroundDecor
     private static void Tree(Piece body, Vector3 at, float size, Color crown, Color trunk)
     {
         body.Add(Shapes.Cyl6, at + new Vector3(0, size * 0.5f, 0), trunk, new Vector3(size * 0.25f, size, size * 0.25f));
-        body.Add(Shapes.Ball, at + new Vector3(0, size * 1.35f, 0), crown, new Vector3(size * 1.3f, size * 1.1f, size * 1.3f));
+        body.Add(Shapes.Crown, at + new Vector3(0, size * 1.35f, 0), crown, new Vector3(size * 1.3f, size * 1.1f, size * 1.3f));
     }
 
     private static void Pine(Piece body, Vector3 at, float size, Color crown, Color trunk)
@@ -78,7 +76,7 @@ internal static class GroundDecor
             body.Add(Shapes.Ball, new Vector3(Side(rnd, 45, 120), G, R(rnd, 0, L)), Vary(rnd, t.GroundAlt, 0.15f), new Vector3(R(rnd, 30, 60), R(rnd, 14, 26), R(rnd, 30, 50)));
         // fireflies
         for (int i = 0; i < 10; i++)
-            lights.Add(Shapes.Ball, new Vector3(R(rnd, -70, 70), G + R(rnd, 1, 6), R(rnd, 0, L)), t.Accent, new Vector3(0.45f));
+            lights.Add(Shapes.Dot, new Vector3(R(rnd, -70, 70), G + R(rnd, 1, 6), R(rnd, 0, L)), t.Accent, new Vector3(0.45f));
     }
 
     private static void Canyon(SceneTheme t, Random rnd, Piece body, Piece lights)
@@ -86,9 +84,9 @@ internal static class GroundDecor
         // a lava river winding along the tile, and glowing cracks
         float x0 = R(rnd, -40, 40);
         for (int k = 0; k < 5; k++)
-            lights.Add(Shapes.Cube, new Vector3(x0 + MathF.Sin(k * 1.3f) * 6, G + 0.06f, k * 10 + 5), Lerp(t.Edge, t.Accent, k * 0.2f), new Vector3(R(rnd, 4, 7), 0.1f, 11), new Vector3(0, R(rnd, -20, 20), 0));
+            lights.Add(Shapes.Flat, new Vector3(x0 + MathF.Sin(k * 1.3f) * 6, G + 0.11f, k * 10 + 5), Lerp(t.Edge, t.Accent, k * 0.2f), new Vector3(R(rnd, 4, 7), 1, 11), new Vector3(0, R(rnd, -20, 20), 0));
         for (int i = 0; i < 6; i++)
-            lights.Add(Shapes.Cube, new Vector3(R(rnd, -100, 100), G + 0.05f, R(rnd, 0, L)), t.Edge, new Vector3(R(rnd, 0.4f, 0.8f), 0.08f, R(rnd, 6, 14)), new Vector3(0, rnd.Next(0, 180), 0));
+            lights.Add(Shapes.Flat, new Vector3(R(rnd, -100, 100), G + 0.09f, R(rnd, 0, L)), t.Edge, new Vector3(R(rnd, 0.4f, 0.8f), 1, R(rnd, 6, 14)), new Vector3(0, rnd.Next(0, 180), 0));
         for (int i = 0; i < 14; i++)
         {
             var at = new Vector3(R(rnd, -110, 110), G, R(rnd, 0, L));
@@ -120,7 +118,7 @@ internal static class GroundDecor
             Pine(body, new Vector3(Side(rnd, 30, 100), G, R(rnd, 0, L)), R(rnd, 9, 14), Vary(rnd, t.Feature, 0.2f), Hex(0x3A2A1E));
         // lanterns and glowing spores
         for (int i = 0; i < 8; i++)
-            lights.Add(Shapes.Ball, new Vector3(R(rnd, -70, 70), G + R(rnd, 1, 8), R(rnd, 0, L)), i % 3 == 0 ? t.Accent : t.Edge, new Vector3(R(rnd, 0.4f, 0.8f)));
+            lights.Add(Shapes.Dot, new Vector3(R(rnd, -70, 70), G + R(rnd, 1, 8), R(rnd, 0, L)), i % 3 == 0 ? t.Accent : t.Edge, new Vector3(R(rnd, 0.4f, 0.8f)));
     }
 
     private static void Frost(SceneTheme t, Random rnd, Piece body, Piece lights)
@@ -177,9 +175,9 @@ internal static class GroundDecor
     private static void City(SceneTheme t, Random rnd, int tile, Piece body, Piece lights)
     {
         // glowing streets: one across the tile and lanes along it
-        lights.Add(Shapes.Cube, new Vector3(0, G + 0.06f, 2), t.Edge, new Vector3(520, 0.1f, 0.8f));
+        lights.Add(Shapes.Flat, new Vector3(0, G + 0.11f, 2), t.Edge, new Vector3(520, 1, 0.8f));
         for (int k = -4; k <= 4; k++)
-            lights.Add(Shapes.Cube, new Vector3(k * 30, G + 0.06f, L * 0.5f), k % 2 == 0 ? t.Accent : t.Edge, new Vector3(0.6f, 0.1f, L));
+            lights.Add(Shapes.Flat, new Vector3(k * 30, G + 0.11f, L * 0.5f), k % 2 == 0 ? t.Accent : t.Edge, new Vector3(0.6f, 1, L));
         for (int i = 0; i < 18; i++)
         {
             int col = rnd.Next(-4, 4);
@@ -192,7 +190,7 @@ internal static class GroundDecor
             // windows on the face towards the road
             var window = rnd.Next(3) == 0 ? t.Accent : t.Edge;
             for (float y = 2; y < h - 1; y += 3.2f)
-                lights.Add(Shapes.Cube, new Vector3(x, G + y, z - d * 0.5f - 0.05f), Lerp(window, Color.White, rnd.NextSingle() * 0.3f), new Vector3(w * 0.7f, 0.7f, 0.1f));
+                lights.Add(Shapes.Panel, new Vector3(x, G + y, z - d * 0.5f - 0.05f), Lerp(window, Color.White, rnd.NextSingle() * 0.3f), new Vector3(w * 0.7f, 0.7f, 1));
             lights.Add(Shapes.Cube, new Vector3(x, G + h + 0.1f, z), window, new Vector3(w + 0.3f, 0.2f, d + 0.3f));
         }
     }
@@ -218,8 +216,8 @@ internal static class GroundDecor
     {
         // no floor: stars drift far below, islands float by
         for (int i = 0; i < 60; i++)
-            lights.Add(Shapes.Cube, new Vector3(R(rnd, -200, 200), G - R(rnd, 10, 80), R(rnd, 0, L)), Lerp(Color.White, rnd.Next(2) == 0 ? t.Edge : t.FeatureAlt, rnd.NextSingle() * 0.6f),
-                new Vector3(R(rnd, 0.3f, 0.9f)), new Vector3(45, 45, 0));
+            lights.Add(Shapes.Panel, new Vector3(R(rnd, -200, 200), G - R(rnd, 10, 80), R(rnd, 0, L)), Lerp(Color.White, rnd.Next(2) == 0 ? t.Edge : t.FeatureAlt, rnd.NextSingle() * 0.6f),
+                new Vector3(R(rnd, 0.3f, 0.9f) * 1.2f), new Vector3(0, 0, 45));
         for (int i = 0; i < 2; i++)
         {
             var at = new Vector3(Side(rnd, 18, 70), G + R(rnd, -4, 8), R(rnd, 0, L));
@@ -227,7 +225,7 @@ internal static class GroundDecor
             body.Add(Shapes.Cone5, at - new Vector3(0, s * 0.6f, 0), Vary(rnd, t.Feature, 0.2f), new Vector3(s * 1.6f, s * 1.2f, s * 1.6f), new Vector3(180, rnd.Next(0, 70), 0));
             body.Add(Shapes.Cyl6, at, Lerp(t.FeatureAlt, t.Feature, 0.4f), new Vector3(s * 1.6f, 0.6f, s * 1.6f));
             Pine(body, at + new Vector3(s * 0.3f, 0.3f, 0), s * 0.35f, t.FeatureAlt, Hex(0x3A2A4A));
-            lights.Add(Shapes.Ball, at + new Vector3(-s * 0.4f, 1.2f, s * 0.2f), t.Accent, new Vector3(0.8f));
+            lights.Add(Shapes.Dot, at + new Vector3(-s * 0.4f, 1.2f, s * 0.2f), t.Accent, new Vector3(0.8f));
         }
         // a comet trail of glowing rocks
         float cx = R(rnd, -120, 120);

@@ -101,7 +101,11 @@ internal sealed class Piece
     }
 }
 
-/// <summary>Shared low-poly shapes and a sky backdrop with a vertical colour gradient.</summary>
+/// <summary>
+/// Shared low-poly shapes and a sky backdrop with a vertical colour gradient. The scenery repeats
+/// them by the thousand on a software rasteriser, so flat things are single quads and small
+/// things have few faces.
+/// </summary>
 internal static class Shapes
 {
     public static readonly Mesh Cube = Primitives.Box(1, 1, 1);
@@ -112,6 +116,14 @@ internal static class Shapes
     public static readonly Mesh Cyl10 = Primitives.Cylinder(0.5f, 1f, 10);
     public static readonly Mesh Ball = Primitives.Sphere(0.5f, 8, 6);
     public static readonly Mesh Rock = Primitives.Sphere(0.5f, 5, 3);
+    /// <summary>A tree's crown: round enough at its size, a little over half a ball's faces.</summary>
+    public static readonly Mesh Crown = Primitives.Sphere(0.5f, 7, 4);
+    /// <summary>A small glowing point (a firefly, a spore): a few pixels across, so a few faces.</summary>
+    public static readonly Mesh Dot = Primitives.Sphere(0.5f, 4, 3);
+    /// <summary>A unit square lying flat and facing up (a patch, a street): two triangles where a thin box has twelve.</summary>
+    public static readonly Mesh Flat = Primitives.Plane(1, 1);
+    /// <summary>A unit square standing upright and facing −z, towards the cameras (a window, a star).</summary>
+    public static readonly Mesh Panel = Upright(Primitives.Plane(1, 1), -0.5f, 0.5f, "panel");
 
     /// <summary>
     /// A wall facing −z, <paramref name="width"/> wide, from <paramref name="bottom"/> to
@@ -120,22 +132,33 @@ internal static class Shapes
     public static Mesh Backdrop(float width, float bottom, float top, params Color[] stops)
     {
         int rows = Math.Max(1, stops.Length - 1);
-        var plane = Primitives.Plane(width, top - bottom, 1, rows * 4);
+        return Upright(Primitives.Plane(width, top - bottom, 1, rows * 4), bottom, top, "backdrop", y =>
+        {
+            float t = (y - bottom) / (top - bottom) * rows;
+            int k = Math.Clamp((int)t, 0, rows - 1);
+            return LevelArt.Lerp(stops[k], stops[Math.Min(k + 1, stops.Length - 1)], t - k);
+        });
+    }
+
+    /// <summary>
+    /// A flat plane stood up to face −z, reaching from <paramref name="bottom"/> to
+    /// <paramref name="top"/> in y, optionally coloured by height.
+    /// </summary>
+    private static Mesh Upright(Mesh plane, float bottom, float top, string name, Func<float, Color>? colorAt = null)
+    {
         int n = plane.Vertices.Length;
         var v = new Vector3[n];
         var nrm = new Vector3[n];
-        var colors = new Color[n];
+        var colors = colorAt == null ? null : new Color[n];
         for (int i = 0; i < n; i++)
         {
             var p = plane.Vertices[i];
             float y = p.Z + (top - bottom) * 0.5f + bottom;
             v[i] = new Vector3(p.X, y, 0);
             nrm[i] = -Vector3.UnitZ;
-            float t = (y - bottom) / (top - bottom) * rows;
-            int k = Math.Clamp((int)t, 0, rows - 1);
-            colors[i] = LevelArt.Lerp(stops[k], stops[Math.Min(k + 1, stops.Length - 1)], t - k);
+            if (colors != null) colors[i] = colorAt!(y);
         }
         // swapping y and z mirrors the plane, which also turns its winding to face −z
-        return new Mesh(v, nrm, (Vector2[])plane.UV.Clone(), (ushort[])plane.Indices.Clone(), colors, "backdrop");
+        return new Mesh(v, nrm, (Vector2[])plane.UV.Clone(), (ushort[])plane.Indices.Clone(), colors, name);
     }
 }

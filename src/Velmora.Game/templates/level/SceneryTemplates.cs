@@ -96,7 +96,7 @@ public sealed class SceneryTemplates : ITemplateSet
             float x = rnd.NextSingle() * 1600 - 800;
             float y = space ? -700 + rnd.NextSingle() * 960 : 20 + rnd.NextSingle() * 240;
             float s = 0.8f + rnd.NextSingle() * 1.8f;
-            stars.Add(Shapes.Cube, new Vector3(x, y, rnd.NextSingle() * 30), Lerp(Color.White, theme.Accent, rnd.NextSingle() * 0.4f), new Vector3(s), new Vector3(0, 0, 45));
+            stars.Add(Shapes.Panel, new Vector3(x, y, rnd.NextSingle() * 30), Lerp(Color.White, theme.Accent, rnd.NextSingle() * 0.4f), new Vector3(s), new Vector3(0, 0, 45));
         }
         stars.Draw("stars", bg, Mat(Color.White, lit: false, fog: false), new Vector3(0, 0, 600));
 
@@ -151,7 +151,9 @@ public sealed class SceneryTemplates : ITemplateSet
         if (theme.HasSceneTexture)
         {
             // tinted towards the ground, so the pattern sits in the landscape
+            // drawn before the land, whose floor lies just under them
             plates = Mat(Lerp(Color.White, theme.GroundAlt, 0.35f));
+            plates.DrawOrder = -1;
             plates.MainTexture = Resources.Load<Texture>("Textures/SceneTextures/scene" + theme.Id.ToString(CultureInfo.InvariantCulture) + "_1");
         }
         var solid = White();

@@ -1,0 +1,102 @@
+using System.Runtime.InteropServices;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// The few GL calls the drawing library does not wrap: clearing depth alone, a depth range, and
+/// counting the fragments that pass the depth test. A call the GL library lacks is logged once
+/// and then left out (each caller has a way round it).
+/// </summary>
+internal static class GlNative
+{
+    private const string Linux = "libGL.so.1";
+    private const string Windows = "opengl32.dll";
+    private const uint DepthBufferBit = 0x00000100;
+    private const uint SamplesPassed = 0x8914;
+    private const uint QueryResult = 0x8866;
+
+    private static bool _noDepthClear, _noDepthRange, _noQueries;
+    private static uint _query;
+
+    /// <summary>Whether <see cref="DepthRange"/> works (checked on first use).</summary>
+    public static bool HasDepthRange => !_noDepthRange;
+
+    public static void ClearDepth()
+    {
+        if (_noDepthClear) return;
+        try
+        {
+            if (OperatingSystem.IsWindows()) ClearWindows(DepthBufferBit); else ClearLinux(DepthBufferBit);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noDepthClear = true;
+            Log.Error("GlNative: cannot clear the depth buffer alone: " + e.Message);
+        }
+    }
+
+    /// <summary>Maps depth from [0, 1] into [near, far] of the depth buffer.</summary>
+    public static void DepthRange(double near, double far)
+    {
+        if (_noDepthRange) return;
+        try
+        {
+            if (OperatingSystem.IsWindows()) DepthRangeWindows(near, far); else DepthRangeLinux(near, far);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noDepthRange = true;
+            Log.Error("GlNative: cannot set a depth range: " + e.Message);
+        }
+    }
+
+    /// <summary>Starts counting the fragments that pass the depth test (GL 1.5 queries, Linux only).</summary>
+    public static bool BeginCount()
+    {
+        if (_noQueries || OperatingSystem.IsWindows()) return false;
+        try
+        {
+            if (_query == 0) GenQueries(1, out _query);
+            BeginQuery(SamplesPassed, _query);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noQueries = true;
+            Log.Error("GlNative: cannot count fragments: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Ends the count begun by <see cref="BeginCount"/> and waits for its result.</summary>
+    public static long EndCount()
+    {
+        EndQuery(SamplesPassed);
+        GetQueryObject(_query, QueryResult, out uint passed);
+        return passed;
+    }
+
+    [DllImport(Linux, EntryPoint = "glClear")]
+    private static extern void ClearLinux(uint mask);
+
+    [DllImport(Windows, EntryPoint = "glClear")]
+    private static extern void ClearWindows(uint mask);
+
+    [DllImport(Linux, EntryPoint = "glDepthRange")]
+    private static extern void DepthRangeLinux(double near, double far);
+
+    [DllImport(Windows, EntryPoint = "glDepthRange")]
+    private static extern void DepthRangeWindows(double near, double far);
+
+    [DllImport(Linux, EntryPoint = "glGenQueries")]
+    private static extern void GenQueries(int n, out uint id);
+
+    [DllImport(Linux, EntryPoint = "glBeginQuery")]
+    private static extern void BeginQuery(uint target, uint id);
+
+    [DllImport(Linux, EntryPoint = "glEndQuery")]
+    private static extern void EndQuery(uint target);
+
+    [DllImport(Linux, EntryPoint = "glGetQueryObjectuiv")]
+    private static extern void GetQueryObject(uint id, uint name, out uint value);
+}
