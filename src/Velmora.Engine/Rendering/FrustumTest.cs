@@ -11,8 +11,11 @@ internal readonly struct FrustumTest
     private readonly float _halfW, _halfH;
     private readonly float _fogEnd;
 
+    private readonly Vector3 _eye;
+
     public FrustumTest(Camera camera)
     {
+        _eye = camera.Transform.Position;
         _fogEnd = camera.CullBeyondFog && RenderSettings.Fog ? RenderSettings.FogEndDistance : float.PositiveInfinity;
         _view = camera.ViewMatrix;
         _tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
@@ -37,12 +40,26 @@ internal readonly struct FrustumTest
         float radius = extent.Length() * scale;
         var c = Vector3.Transform(Vector3.Transform(centreLocal, world), _view);
         if (c.Z + radius < _near || c.Z - radius > _far) return false;
-        if (fogged && c.Length() - radius > _fogEnd) return false;
+        if (fogged && _fogEnd < float.PositiveInfinity && DistanceToBox(centreLocal, extent, world) > _fogEnd) return false;
         if (_ortho) return MathF.Abs(c.X) - radius <= _halfW && MathF.Abs(c.Y) - radius <= _halfH;
         // Distance to the side planes through the eye, scaled by their normals' length.
         float kx = MathF.Sqrt(1 + _tanX * _tanX), ky = MathF.Sqrt(1 + _tanY * _tanY);
         if (MathF.Abs(c.X) - c.Z * _tanX > radius * kx) return false;
         if (MathF.Abs(c.Y) - c.Z * _tanY > radius * ky) return false;
         return true;
+        }
+
+    /// <summary>
+    /// How far the eye is from the box around the placed bounds: a long flat piece of ground lies
+    /// far off along the view although its bounding sphere, as wide as the piece, reaches the eye.
+    /// </summary>
+    private float DistanceToBox(Vector3 centreLocal, Vector3 extent, Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(centreLocal, world);
+        var half = new Vector3(
+            MathF.Abs(world.M11) * extent.X + MathF.Abs(world.M21) * extent.Y + MathF.Abs(world.M31) * extent.Z,
+            MathF.Abs(world.M12) * extent.X + MathF.Abs(world.M22) * extent.Y + MathF.Abs(world.M32) * extent.Z,
+            MathF.Abs(world.M13) * extent.X + MathF.Abs(world.M23) * extent.Y + MathF.Abs(world.M33) * extent.Z);
+        return Vector3.Max(Vector3.Abs(_eye - centre) - half, Vector3.Zero).Length();
     }
 }

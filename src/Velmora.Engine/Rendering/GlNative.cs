@@ -76,6 +76,29 @@ internal static class GlNative
         return passed;
     }
 
+    private static bool _noFlush;
+
+    /// <summary>Hands what was drawn so far to the rasteriser, so that it works while the next draws are made.</summary>
+    public static void Flush()
+    {
+        if (_noFlush) return;
+        try
+        {
+            if (OperatingSystem.IsWindows()) FlushWindows(); else FlushLinux();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noFlush = true;
+            Log.Error("GlNative: cannot flush: " + e.Message);
+        }
+    }
+
+    [DllImport(Linux, EntryPoint = "glFlush")]
+    private static extern void FlushLinux();
+
+    [DllImport(Windows, EntryPoint = "glFlush")]
+    private static extern void FlushWindows();
+
     [DllImport(Linux, EntryPoint = "glClear")]
     private static extern void ClearLinux(uint mask);
 

@@ -270,6 +270,8 @@ internal sealed class SceneRenderer
         }
         RL.Rlgl.EnableColorBlend();
         RL.Raylib.EndMode3D();
+        // the rasteriser starts on these while the next camera's draws are made
+        GlNative.Flush();
         if (count) EndCount(camera.SceneObject.Name);
     }
 

@@ -36,6 +36,9 @@ internal sealed class UIRenderer
     private void Walk(SceneObject o, Transform root, float alpha)
     {
         if (!o.ActiveInHierarchy) return;
+        // scaled to nothing (a panel put away by its scale): neither it nor its children show
+        var scale = o.Transform.LocalScale;
+        if (scale.X == 0 || scale.Y == 0) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is CanvasGroup { IsActiveAndEnabled: true } g) alpha *= g.Alpha;

@@ -58,6 +58,8 @@ public static class PlayRun
         // the tutorial would replace the song asked for
         LocalDataScript.setLocalData("isGuided", 1);
         GameLoadLayer.sceneryOverride = scenery;
+        // a benchmark lays the same road every run: the draws are seeded from a fixed clock
+        if (benchFrames > 0) RandomUtil.clock = () => 0;
         var watcher = new SceneObject("PlayRun");
         watcher.DontDestroyOnLoad();
         watcher.AddComponent<PlayRunWatcher>();
@@ -166,10 +168,26 @@ public sealed class PlayRunWatcher : Component
         {
             _jumped = true;
             AudioScript.getAudioScript().m_musicPlayer.Time = PlayRun.startAt;
+            standOnRoadAt(level, PlayRun.startAt);
             _benchFrame = 0;
         }
         if (PlayRun.benchFrames > 0 && _benchFrame >= 0) timeFrames();
         if (level != null && level.isGameOver) PlayRun.report(level);
+    }
+
+    /// <summary>
+    /// Puts the hero and the camera at the height of the road played at <paramref name="time"/>: on
+    /// a climbing road every jump lands higher, and the jumps skipped over would have lifted them.
+    /// </summary>
+    internal static void standOnRoadAt(GameLayer level, double time)
+    {
+        var road = level.allRoad.LastOrDefault(r => r.time <= time);
+        var hero = HeroScript.s_instance;
+        if (road == null || hero == null) return;
+        var p = hero.Transform.Position;
+        hero.Transform.Position = new System.Numerics.Vector3(p.X, road.pos_y, p.Z);
+        if (hero.mainCameraPoint is { } cam)
+            cam.Position = new System.Numerics.Vector3(cam.Position.X, hero.camera_pos_y + road.pos_y, cam.Position.Z);
     }
 
     /// <summary>The counted frame's fragments, in thousands, by camera: "1580k:Camera_bg+990k:Main_Camera".</summary>

@@ -93,6 +93,9 @@ public class CameraStackTests
             var at = Vector3.Normalize(new Vector3(0.2f, 0, 1)) * distance;
             var test = new FrustumTest(cam);
             Assert.Equal(visible, test.Visible(Primitives.Box(1, 1, 1), Matrix4x4.CreateTranslation(at), fogged));
+            // a strip of ground far wider than it is long: its sphere reaches the eye, the strip itself does not
+            var strip = Primitives.Box(500, 1, 50);
+            Assert.Equal(!cullBeyondFog || !fogged || distance < 100, test.Visible(strip, Matrix4x4.CreateTranslation(0, -10, distance + 25), fogged));
         }
         finally
         {

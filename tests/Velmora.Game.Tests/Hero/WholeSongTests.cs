@@ -98,4 +98,28 @@ public class WholeSongTests
         Assert.False(run.Level.isMountainMove);
         Assert.Matches(Result, Assert.Single(run.Lines));
     }
+
+    [Fact]
+    public void A_jump_ahead_on_a_climbing_road_puts_the_hero_and_camera_on_the_road_there()
+    {
+        const double at = 26.5;
+        PlayRun.startAt = at;
+        try
+        {
+            // 1005 climbs in the forest: every road lies 4.83 above the one before
+            using var run = new Run(1005, 3, GameMode.Normal);
+            run.World.Host.RunUntil(() => run.Level.gameState == Consts.GameState.Gaming, 60 * 20);
+            run.World.Host.Step(2);
+            var road = run.Level.allRoad.Last(r => r.time <= at);
+            Assert.True(road.pos_y > 10, "the road has climbed by then");
+            var hero = HeroScript.s_instance!;
+            Assert.Equal(road.pos_y, hero.Transform.Position.Y, 3);
+            Assert.Equal(hero.camera_pos_y + road.pos_y, hero.mainCameraPoint!.Position.Y, 3);
+
+            // and plays on from there, striking what the road brings
+            run.World.Host.RunFor(2);
+            Assert.True(GameUILayerScript.s_instance!.hitEnemyCount > 0, $"hero at {hero.Transform.Position}");
+        }
+        finally { PlayRun.startAt = 0; }
+    }
 }

@@ -78,13 +78,16 @@ public static partial class Primitives
         return d.ToMesh("sphere");
     }
 
-    /// <summary>A cylinder along y with closed ends.</summary>
-    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 16) =>
-        Frustum(radius, radius, height, segments, "cylinder");
+    /// <summary>
+    /// A cylinder along y with closed ends, or an open tube (<paramref name="capped"/> false) where
+    /// the ends are never seen, such as a trunk standing in the ground under a crown.
+    /// </summary>
+    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 16, bool capped = true) =>
+        Frustum(radius, radius, height, segments, capped ? "cylinder" : "tube", capped);
 
-    /// <summary>A cone along y: the base at the bottom, the tip at the top.</summary>
-    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 16) =>
-        Frustum(radius, 0f, height, segments, "cone");
+    /// <summary>A cone along y: the base at the bottom (left open when <paramref name="capped"/> is false), the tip at the top.</summary>
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 16, bool capped = true) =>
+        Frustum(radius, 0f, height, segments, "cone", capped);
 
     /// <summary>A capsule along y; <paramref name="height"/> includes both round ends.</summary>
     public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 16, int capRings = 4)
@@ -128,7 +131,7 @@ public static partial class Primitives
         return d.ToMesh("capsule");
     }
 
-    private static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments, string name)
+    private static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments, string name, bool capped = true)
     {
         segments = Math.Max(3, segments);
         var d = new MeshData();
@@ -149,8 +152,8 @@ public static partial class Primitives
             d.Triangle(a, b, b + 1, outward);
             if (topRadius > 1e-6f) d.Triangle(a, b + 1, a + 1, outward);
         }
-        Cap(d, bottomRadius, -hy, -Vector3.UnitY, segments);
-        if (topRadius > 1e-6f) Cap(d, topRadius, hy, Vector3.UnitY, segments);
+        if (capped) Cap(d, bottomRadius, -hy, -Vector3.UnitY, segments);
+        if (capped && topRadius > 1e-6f) Cap(d, topRadius, hy, Vector3.UnitY, segments);
         return d.ToMesh(name);
     }
 

@@ -46,17 +46,19 @@ internal static class GroundDecor
 
     private static void Tree(Piece body, Vector3 at, float size, Color crown, Color trunk)
     {
-        body.Add(Shapes.Cyl6, at + new Vector3(0, size * 0.5f, 0), trunk, new Vector3(size * 0.25f, size, size * 0.25f));
+        body.Add(Shapes.Trunk, at + new Vector3(0, size * 0.5f, 0), trunk, new Vector3(size * 0.25f, size, size * 0.25f));
         body.Add(Shapes.Crown, at + new Vector3(0, size * 1.35f, 0), crown, new Vector3(size * 1.3f, size * 1.1f, size * 1.3f));
     }
 
+    /// <summary>A pine of three layers. The bases of a small one's layers lie below the cameras' eyes and are never seen, so they are not built.</summary>
     private static void Pine(Piece body, Vector3 at, float size, Color crown, Color trunk)
     {
-        body.Add(Shapes.Cyl6, at + new Vector3(0, size * 0.3f, 0), trunk, new Vector3(size * 0.18f, size * 0.6f, size * 0.18f));
+        body.Add(Shapes.Trunk, at + new Vector3(0, size * 0.3f, 0), trunk, new Vector3(size * 0.18f, size * 0.6f, size * 0.18f));
+        var layer = size <= 6 ? Shapes.PineLayer : Shapes.Cone7;
         for (int k = 0; k < 3; k++)
         {
             float w = size * (1.1f - k * 0.28f);
-            body.Add(Shapes.Cone7, at + new Vector3(0, size * (0.9f + k * 0.55f), 0), Lerp(crown, Color.White, k * 0.06f), new Vector3(w, size * 0.9f, w));
+            body.Add(layer, at + new Vector3(0, size * (0.9f + k * 0.55f), 0), Lerp(crown, Color.White, k * 0.06f), new Vector3(w, size * 0.9f, w));
         }
     }
 

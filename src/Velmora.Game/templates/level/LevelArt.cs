@@ -116,6 +116,10 @@ internal static class Shapes
     public static readonly Mesh Cyl10 = Primitives.Cylinder(0.5f, 1f, 10);
     public static readonly Mesh Ball = Primitives.Sphere(0.5f, 8, 6);
     public static readonly Mesh Rock = Primitives.Sphere(0.5f, 5, 3);
+    /// <summary>A trunk: its foot stands in the ground and its top in a crown, so neither end is built.</summary>
+    public static readonly Mesh Trunk = Primitives.Cylinder(0.5f, 1f, 6, capped: false);
+    /// <summary>A layer of a small pine, seen only from above: no base.</summary>
+    public static readonly Mesh PineLayer = Primitives.Cone(0.5f, 1f, 7, capped: false);
     /// <summary>A tree's crown: round enough at its size, a little over half a ball's faces.</summary>
     public static readonly Mesh Crown = Primitives.Sphere(0.5f, 7, 4);
     /// <summary>A small glowing point (a firefly, a spore): a few pixels across, so a few faces.</summary>
