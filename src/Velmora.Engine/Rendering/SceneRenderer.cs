@@ -68,8 +68,8 @@ internal sealed class SceneRenderer
             DrawStack(scene, cameras, i, end, canvases);
             i = end;
         }
-        foreach (var canvas in canvases)
-            if (canvas.IsActiveAndEnabled && (canvas.RenderCamera is null || !canvas.RenderCamera.IsActiveAndEnabled)) UIRenderer.Instance.Draw(canvas);
+        for (int c = 0; c < canvases.Count; c++)
+            if (canvases[c] is { IsActiveAndEnabled: true } canvas && (canvas.RenderCamera is null || !canvas.RenderCamera.IsActiveAndEnabled)) UIRenderer.Instance.Draw(canvas);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableScissorTest();
         RL.Rlgl.Viewport(0, 0, Screen.WindowWidth, Screen.WindowHeight);
@@ -108,8 +108,8 @@ internal sealed class SceneRenderer
 
     private static bool HasCanvases(Camera camera, IReadOnlyList<Canvas> canvases)
     {
-        foreach (var canvas in canvases)
-            if (canvas.IsActiveAndEnabled && ReferenceEquals(canvas.RenderCamera, camera)) return true;
+        for (int c = 0; c < canvases.Count; c++)
+            if (canvases[c].IsActiveAndEnabled && ReferenceEquals(canvases[c].RenderCamera, camera)) return true;
         return false;
     }
 
@@ -143,8 +143,8 @@ internal sealed class SceneRenderer
             }
         }
         bool count = _counting && GlNative.BeginCount();
-        foreach (var canvas in canvases)
-            if (canvas.IsActiveAndEnabled && ReferenceEquals(canvas.RenderCamera, top)) UIRenderer.Instance.Draw(canvas);
+        for (int c = 0; c < canvases.Count; c++)
+            if (canvases[c].IsActiveAndEnabled && ReferenceEquals(canvases[c].RenderCamera, top)) UIRenderer.Instance.Draw(canvases[c]);
         if (count) EndCount("canvases of " + top.SceneObject.Name);
     }
 

@@ -117,11 +117,17 @@ public sealed class EventSystem : Component
         var canvases = RenderSystem.Current.SortedCanvases;
         CanvasOrder.Clear();
         // Drawing order: canvases of cameras in camera order, then the ones drawn over everything.
-        foreach (var cam in RenderSystem.Current.Cameras)
-            foreach (var c in canvases)
-                if (c.IsActiveAndEnabled && ReferenceEquals(c.RenderCamera, cam) && cam.IsActiveAndEnabled) CanvasOrder.Add(c);
-        foreach (var c in canvases)
-            if (c.IsActiveAndEnabled && (c.RenderCamera is null || !c.RenderCamera.IsActiveAndEnabled)) CanvasOrder.Add(c);
+        // The canvases of cameras wiped by a later camera's clear are not drawn, so not hit either.
+        var cameras = RenderSystem.Current.Cameras;
+        for (int k = Math.Max(SceneRenderer.FirstVisibleCamera(cameras), 0); k < cameras.Count; k++)
+        {
+            var cam = cameras[k];
+            if (!cam.IsActiveAndEnabled) continue;
+            for (int i = 0; i < canvases.Count; i++)
+                if (canvases[i].IsActiveAndEnabled && ReferenceEquals(canvases[i].RenderCamera, cam)) CanvasOrder.Add(canvases[i]);
+        }
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i] is { IsActiveAndEnabled: true } c && (c.RenderCamera is null || !c.RenderCamera.IsActiveAndEnabled)) CanvasOrder.Add(c);
         var point = Canvas.ScreenToCanvas(viewPixel);
         for (int i = CanvasOrder.Count - 1; i >= 0; i--)
         {

@@ -54,6 +54,26 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_canvas_under_a_camera_that_clears_the_view_is_neither_drawn_nor_clicked()
+    {
+        using var ui = new UIFixture();
+        var back = new SceneObject("back").AddComponent<Camera>();
+        back.Depth = -10;
+        var hidden = Canvas.Create("under", 0, back);
+        var (_, clicks) = MakeButton(hidden.SceneObject, "b", Vector2.Zero, new Vector2(100, 50));
+        var level = new SceneObject("level").AddComponent<Camera>();
+        level.CullingMask = 0;
+        ui.Down(0, 0);
+        ui.Up();
+        Assert.Equal(0, clicks());
+        // with the clearing camera off, the canvas under it shows and clicks again
+        level.Enabled = false;
+        ui.Down(0, 0);
+        ui.Up();
+        Assert.Equal(1, clicks());
+    }
+
+    [Fact]
     public void The_topmost_target_takes_the_pointer_and_keeps_it_from_what_lies_beneath()
     {
         using var ui = new UIFixture();

@@ -100,7 +100,7 @@ public class WholeSongTests
     }
 
     [Fact]
-    public void A_jump_ahead_on_a_climbing_road_puts_the_hero_and_camera_on_the_road_there()
+    public void A_jump_ahead_puts_the_hero_and_camera_on_the_climbing_road_there()
     {
         const double at = 26.5;
         PlayRun.startAt = at;
@@ -109,16 +109,18 @@ public class WholeSongTests
             // 1005 climbs in the forest: every road lies 4.83 above the one before
             using var run = new Run(1005, 3, GameMode.Normal);
             run.World.Host.RunUntil(() => run.Level.gameState == Consts.GameState.Gaming, 60 * 20);
-            run.World.Host.Step(2);
             var road = run.Level.allRoad.Last(r => r.time <= at);
             Assert.True(road.pos_y > 10, "the road has climbed by then");
             var hero = HeroScript.s_instance!;
+            // the road played there is laid within a few frames of the jump
+            Assert.True(run.World.Host.RunUntil(() => hero.curRoad?.SceneObject.Name == "road " + road.id, 30), $"on {hero.curRoad?.SceneObject.Name}, not road {road.id}");
             Assert.Equal(road.pos_y, hero.Transform.Position.Y, 3);
+            Assert.True(Math.Abs(hero.Transform.Position.X - road.pos_x) <= hero.moveRange_x, $"hero at {hero.Transform.Position}, road at x {road.pos_x}");
             Assert.Equal(hero.camera_pos_y + road.pos_y, hero.mainCameraPoint!.Position.Y, 3);
 
             // and plays on from there, striking what the road brings
             run.World.Host.RunFor(2);
-            Assert.True(GameUILayerScript.s_instance!.hitEnemyCount > 0, $"hero at {hero.Transform.Position}");
+            Assert.True(GameUILayerScript.s_instance!.hitEnemyCount > 0, $"hero at {hero.Transform.Position}, road at x {road.pos_x}");
         }
         finally { PlayRun.startAt = 0; }
     }

@@ -10,6 +10,7 @@ namespace Velmora.Engine;
 internal sealed class GlyphCache
 {
     private const int Padding = 2;
+    private const string Digits = "0123456789";
     private static GlyphCache? _instance;
     private readonly Dictionary<(FontFace, int), Page> _pages = new();
 
@@ -48,6 +49,9 @@ internal sealed class GlyphCache
         {
             page = new Page(face, bucket);
             _pages[(face, bucket)] = page;
+            // scores and counters show their digits one at a time: a page holds them all from the
+            // start instead of being rebuilt (and sent to the GPU again) for each new one
+            foreach (char digit in Digits) Request(page, digit);
         }
         page.LastUsedFrame = Graphics.FramesDrawn;
         return page;
