@@ -10,7 +10,6 @@ internal readonly struct FrustumTest
     private readonly bool _ortho;
     private readonly float _halfW, _halfH;
     private readonly float _fogEnd;
-
     private readonly Vector3 _eye;
 
     public FrustumTest(Camera camera)
@@ -47,7 +46,7 @@ internal readonly struct FrustumTest
         if (MathF.Abs(c.X) - c.Z * _tanX > radius * kx) return false;
         if (MathF.Abs(c.Y) - c.Z * _tanY > radius * ky) return false;
         return true;
-        }
+    }
 
     /// <summary>
     /// How far the eye is from the box around the placed bounds: a long flat piece of ground lies

@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Velmora.Engine;
 
 /// <summary>
-/// The few GL calls the drawing library does not wrap: clearing depth alone, a depth range, and
-/// counting the fragments that pass the depth test. A call the GL library lacks is logged once
-/// and then left out (each caller has a way round it).
+/// The few GL calls the drawing library does not wrap: clearing depth alone, a depth range, a
+/// flush, and counting the fragments that pass the depth test. A call the GL library lacks is
+/// logged once and then left out (each caller has a way round it).
 /// </summary>
 internal static class GlNative
 {
@@ -15,57 +15,32 @@ internal static class GlNative
     private const uint SamplesPassed = 0x8914;
     private const uint QueryResult = 0x8866;
 
-    private static bool _noDepthClear, _noDepthRange, _noQueries;
+    private static bool _noDepthClear, _noDepthRange, _noFlush, _noQueries;
     private static uint _query;
 
-    /// <summary>Whether <see cref="DepthRange"/> works (checked on first use).</summary>
+    /// <summary>Whether <see cref="DepthRange"/> works (until a call finds it missing).</summary>
     public static bool HasDepthRange => !_noDepthRange;
 
-    public static void ClearDepth()
-    {
-        if (_noDepthClear) return;
-        try
-        {
-            if (OperatingSystem.IsWindows()) ClearWindows(DepthBufferBit); else ClearLinux(DepthBufferBit);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _noDepthClear = true;
-            Log.Error("GlNative: cannot clear the depth buffer alone: " + e.Message);
-        }
-    }
+    public static void ClearDepth() =>
+        Call(ref _noDepthClear, "clear the depth buffer alone", DepthBufferBit, static m => { if (OperatingSystem.IsWindows()) ClearWindows(m); else ClearLinux(m); });
 
     /// <summary>Maps depth from [0, 1] into [near, far] of the depth buffer.</summary>
-    public static void DepthRange(double near, double far)
-    {
-        if (_noDepthRange) return;
-        try
-        {
-            if (OperatingSystem.IsWindows()) DepthRangeWindows(near, far); else DepthRangeLinux(near, far);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _noDepthRange = true;
-            Log.Error("GlNative: cannot set a depth range: " + e.Message);
-        }
-    }
+    public static void DepthRange(double near, double far) =>
+        Call(ref _noDepthRange, "set a depth range", (near, far), static r => { if (OperatingSystem.IsWindows()) DepthRangeWindows(r.near, r.far); else DepthRangeLinux(r.near, r.far); });
 
-    /// <summary>Starts counting the fragments that pass the depth test (GL 1.5 queries, Linux only).</summary>
+    /// <summary>Hands what was drawn so far to the rasteriser, so that it works while the next draws are made.</summary>
+    public static void Flush() =>
+        Call(ref _noFlush, "flush", 0, static _ => { if (OperatingSystem.IsWindows()) FlushWindows(); else FlushLinux(); });
+
+    /// <summary>Starts counting the fragments that pass the depth test (GL 1.5 queries, Linux only); false when it cannot.</summary>
     public static bool BeginCount()
     {
-        if (_noQueries || OperatingSystem.IsWindows()) return false;
-        try
+        if (OperatingSystem.IsWindows()) return false;
+        return Call(ref _noQueries, "count fragments", 0, static _ =>
         {
             if (_query == 0) GenQueries(1, out _query);
             BeginQuery(SamplesPassed, _query);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _noQueries = true;
-            Log.Error("GlNative: cannot count fragments: " + e.Message);
-            return false;
-        }
+        });
     }
 
     /// <summary>Ends the count begun by <see cref="BeginCount"/> and waits for its result.</summary>
@@ -76,28 +51,22 @@ internal static class GlNative
         return passed;
     }
 
-    private static bool _noFlush;
-
-    /// <summary>Hands what was drawn so far to the rasteriser, so that it works while the next draws are made.</summary>
-    public static void Flush()
+    /// <summary>Makes the call unless it was found missing before; false when it is missing.</summary>
+    private static bool Call<T>(ref bool missing, string what, T args, Action<T> call)
     {
-        if (_noFlush) return;
+        if (missing) return false;
         try
         {
-            if (OperatingSystem.IsWindows()) FlushWindows(); else FlushLinux();
+            call(args);
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            _noFlush = true;
-            Log.Error("GlNative: cannot flush: " + e.Message);
+            missing = true;
+            Log.Error("GlNative: cannot " + what + ": " + e.Message);
+            return false;
         }
     }
-
-    [DllImport(Linux, EntryPoint = "glFlush")]
-    private static extern void FlushLinux();
-
-    [DllImport(Windows, EntryPoint = "glFlush")]
-    private static extern void FlushWindows();
 
     [DllImport(Linux, EntryPoint = "glClear")]
     private static extern void ClearLinux(uint mask);
@@ -110,6 +79,12 @@ internal static class GlNative
 
     [DllImport(Windows, EntryPoint = "glDepthRange")]
     private static extern void DepthRangeWindows(double near, double far);
+
+    [DllImport(Linux, EntryPoint = "glFlush")]
+    private static extern void FlushLinux();
+
+    [DllImport(Windows, EntryPoint = "glFlush")]
+    private static extern void FlushWindows();
 
     [DllImport(Linux, EntryPoint = "glGenQueries")]
     private static extern void GenQueries(int n, out uint id);

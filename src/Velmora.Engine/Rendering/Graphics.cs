@@ -12,6 +12,7 @@ public static class Graphics
     /// <summary>Draw calls and triangles of the last frame (for the benchmark and the debug overlay).</summary>
     public static int DrawCalls { get; internal set; }
 
+    /// <summary>Triangles sent in the last frame, every copy of an instanced mesh counted.</summary>
     public static int Triangles { get; internal set; }
 
     /// <summary>

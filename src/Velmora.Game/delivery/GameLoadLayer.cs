@@ -162,10 +162,10 @@ public class GameLoadLayer : LayerBase
         });
     }
 
-    /// <summary>The next scenery of the remote order; "beforeScene" keeps the position across games.</summary>
     /// <summary>A scenery every game plays in instead of the rotation's (the command line's --scenery); 0: none.</summary>
     public static int sceneryOverride;
 
+    /// <summary>The next scenery of the remote order; "beforeScene" keeps the position across games.</summary>
     public static int nextScene()
     {
         if (sceneryOverride != 0) return sceneryOverride;

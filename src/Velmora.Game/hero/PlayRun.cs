@@ -152,12 +152,7 @@ public sealed class PlayRunWatcher : Component
 {
     private bool _jumped;
     private GameRoadData? _standOn;
-    private int _benchFrame = -1;
-    private long _benchStart;
-    private long _benchAlloc;
-    private long _lastFrameAt;
-    private TimeSpan _benchCpu;
-    private double[] _frameMs = [];
+    private PlayBench? _bench;
 
     protected override void Update()
     {
@@ -169,122 +164,12 @@ public sealed class PlayRunWatcher : Component
         {
             _jumped = true;
             AudioScript.getAudioScript().m_musicPlayer.Time = PlayRun.startAt;
-            _standOn = skipTo(level, PlayRun.startAt);
-            _benchFrame = 0;
+            _standOn = PlayJump.skipTo(level, PlayRun.startAt);
+            if (PlayRun.benchFrames > 0) _bench = new PlayBench(PlayRun.benchFrames);
         }
         // the road played there is laid a frame or two after the jump
-        if (_standOn != null && level != null && standOnRoad(level, _standOn)) _standOn = null;
-        if (PlayRun.benchFrames > 0 && _benchFrame >= 0) timeFrames();
+        if (_standOn != null && level != null && PlayJump.standOnRoad(level, _standOn)) _standOn = null;
+        _bench?.frame();
         if (level != null && level.isGameOver) PlayRun.report(level);
-    }
-
-    /// <summary>
-    /// Jumps the game ahead to <paramref name="time"/>: the items and roads before it are never laid,
-    /// and the hero and camera are placed there at once (a walk there would sweep through everything
-    /// on the way). Returns the road played at that time, which the hero stands on once it is laid.
-    /// </summary>
-    internal static GameRoadData? skipTo(GameLayer level, double time)
-    {
-        var road = level.allRoad.LastOrDefault(r => r.time <= time);
-        level.restItem.RemoveAll(i => i.time < time);
-        level.restRoad.RemoveAll(r => r.endTime < time && !ReferenceEquals(r, road));
-        var hero = HeroScript.s_instance;
-        if (hero == null) return road;
-        float z = (float)time * level.block_juli_beishu;
-        var p = hero.Transform.Position;
-        hero.Transform.Position = new System.Numerics.Vector3(p.X, p.Y, z);
-        if (hero.mainCameraPoint is { } cam) cam.Position = new System.Numerics.Vector3(cam.Position.X, cam.Position.Y, z - hero.camera_hero_z);
-        foreach (var collider in hero.SceneObject.GetComponentsInChildren<Collider>()) collider.ResetSweep();
-        return road;
-    }
-
-    /// <summary>
-    /// Puts the hero and the camera on <paramref name="road"/> once it is laid (false before): the
-    /// jumps skipped over would have carried them there, sideways to its lane and, on a climbing
-    /// road, up to its height. The hero then steers within that road.
-    /// </summary>
-    internal static bool standOnRoad(GameLayer level, GameRoadData road)
-    {
-        var hero = HeroScript.s_instance;
-        var block = level.block_array?.Find("road " + road.id.ToString(CultureInfo.InvariantCulture));
-        if (hero == null || block == null) return false;
-        hero.curRoad = block;
-        // moves under way belong to the road left behind (the start's steer onto the first item)
-        hero.Transform.KillTweens();
-        hero.mainCameraPoint?.KillTweens();
-        // the camera sits over the road's middle; the hero keeps its place across the road
-        var p = hero.Transform.Position;
-        float camX = hero.mainCameraPoint?.Position.X ?? 0;
-        float across = Math.Clamp(p.X - camX, -hero.moveRange_x, hero.moveRange_x);
-        hero.cameraMoveDis = 0;
-        hero.Transform.Position = new System.Numerics.Vector3(road.pos_x + across, road.pos_y, p.Z);
-        if (hero.mainCameraPoint is { } cam)
-            cam.Position = new System.Numerics.Vector3(road.pos_x, hero.camera_pos_y + road.pos_y, cam.Position.Z);
-        return true;
-    }
-
-    /// <summary>The counted frame's fragments, in thousands, by camera: "1580k:Camera_bg+990k:Main_Camera".</summary>
-    private static string fragments() => string.Join("+", Graphics.FragmentCounts.Select(c =>
-        (c.Fragments / 1000).ToString(System.Globalization.CultureInfo.InvariantCulture) + "k:" + c.Name.Replace(' ', '_')));
-
-    // Half a second after the jump ahead, the next frames of play are timed; the run then ends.
-    private void timeFrames()
-    {
-        _benchFrame++;
-        const int settle = 30;
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (_benchFrame == settle)
-        {
-            _benchStart = now;
-            _benchAlloc = GC.GetAllocatedBytesForCurrentThread();
-            _benchCpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
-            _frameMs = new double[PlayRun.benchFrames];
-            SceneGraph.Current.System<DrawClockStart>();
-            SceneGraph.Current.System<DrawClockEnd>().Reset();
-        }
-        else if (_benchFrame > settle)
-            _frameMs[_benchFrame - settle - 1] = (now - _lastFrameAt) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        _lastFrameAt = now;
-        // one frame halfway counts the fragments each camera shades
-        if (_benchFrame == settle + PlayRun.benchFrames / 2) Graphics.CountFragmentsNextFrame();
-        if (_benchFrame < settle + PlayRun.benchFrames) return;
-        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(_benchStart).TotalMilliseconds / PlayRun.benchFrames;
-        long bytes = (GC.GetAllocatedBytesForCurrentThread() - _benchAlloc) / PlayRun.benchFrames;
-        var music = AudioScript.getAudioScript().m_musicPlayer;
-        double draw = SceneGraph.Current.System<DrawClockEnd>().AverageMs;
-        double cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _benchCpu).TotalMilliseconds / PlayRun.benchFrames;
-        Array.Sort(_frameMs);
-        double at(double share) => _frameMs[Math.Min(_frameMs.Length - 1, (int)(share * _frameMs.Length))];
-        PlayRun.print(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "PLAYBENCH song={0} from={1:F1}s to={2:F1}s frames={3} frame={4:F2}ms fps={5:F1} median={12:F2}ms p95={13:F2}ms max={14:F2}ms over16.7ms={18} cpu={16:F1}ms draw={11:F2}ms fragments={17} window={6}x{7} drawcalls={8} triangles={15} items={9} alloc={10}B/frame",
-            PlayRun.songId, PlayRun.startAt, music.Time, PlayRun.benchFrames, ms, 1000 / ms, Screen.WindowWidth, Screen.WindowHeight,
-            Graphics.DrawCalls, GameLayer.s_instance?.inSceneItem.Count ?? 0, bytes, draw, at(0.5), at(0.95), _frameMs[^1], Graphics.Triangles, cpu, fragments(), _frameMs.Count(f => f > 1000.0 / 60)));
-        Environment.Exit(0);
-    }
-}
-
-/// <summary>Marks where the cameras and canvases of a timed frame start drawing.</summary>
-public sealed class DrawClockStart : FrameSystem
-{
-    public static long startedAt;
-    public override FrameStage Stage => FrameStage.Render;
-    public override int Order => int.MinValue;
-    public override void Tick() => startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
-}
-
-/// <summary>Adds up the time the cameras and canvases took to draw (the buffer swap is not in it).</summary>
-public sealed class DrawClockEnd : FrameSystem
-{
-    private long _ticks;
-    private int _frames;
-    public override FrameStage Stage => FrameStage.Render;
-    public override int Order => int.MaxValue;
-    public void Reset() { _ticks = 0; _frames = 0; }
-    public double AverageMs => _frames == 0 ? 0 : _ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / _frames;
-    public override void Tick()
-    {
-        if (DrawClockStart.startedAt == 0) return;
-        _ticks += System.Diagnostics.Stopwatch.GetTimestamp() - DrawClockStart.startedAt;
-        _frames++;
     }
 }

@@ -106,8 +106,8 @@ public partial class GameLayer
         }
     }
 
-    // The segment's object when it was placed before (some of its items were held back by the horizon).
-    private Transform? findPlacedRoad(GameRoadData road)
+    /// <summary>The segment's object once it is placed (some of its items may still be held back by the horizon); none before.</summary>
+    internal Transform? findPlacedRoad(GameRoadData road)
     {
         if (road.id >= 0 && road.id < _roadTrans.Length)
         {

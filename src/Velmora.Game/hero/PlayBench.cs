@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// The command line's frame benchmark (--play-bench N): after a short settle it times N frames of
+/// play, counts one frame's fragments halfway, prints one PLAYBENCH line and ends the run.
+/// </summary>
+public sealed class PlayBench
+{
+    private const int Settle = 30;
+    private readonly double[] _frameMs;
+    private int _frame;
+    private long _start, _last, _allocated;
+    private TimeSpan _cpu;
+
+    public PlayBench(int frames) => _frameMs = new double[frames];
+
+    /// <summary>Called once a frame from the jump ahead on.</summary>
+    public void frame()
+    {
+        _frame++;
+        long now = Stopwatch.GetTimestamp();
+        if (_frame == Settle)
+        {
+            _start = now;
+            _allocated = GC.GetAllocatedBytesForCurrentThread();
+            _cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            SceneGraph.Current.System<DrawClockStart>();
+            SceneGraph.Current.System<DrawClockEnd>().Reset();
+        }
+        else if (_frame > Settle)
+            _frameMs[_frame - Settle - 1] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+        _last = now;
+        // one frame halfway counts the fragments each camera shades
+        if (_frame == Settle + _frameMs.Length / 2) Graphics.CountFragmentsNextFrame();
+        if (_frame < Settle + _frameMs.Length) return;
+        PlayRun.print(report());
+        Environment.Exit(0);
+    }
+
+    private string report()
+    {
+        int n = _frameMs.Length;
+        double mean = Stopwatch.GetElapsedTime(_start).TotalMilliseconds / n;
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - _allocated) / n;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpu).TotalMilliseconds / n;
+        double draw = SceneGraph.Current.System<DrawClockEnd>().AverageMs;
+        var sorted = (double[])_frameMs.Clone();
+        Array.Sort(sorted);
+        double at(double share) => sorted[Math.Min(n - 1, (int)(share * n))];
+        int slow = sorted.Count(f => f > 1000.0 / 60);
+        // the fragments of the counted frame in thousands, by camera: "1580k:Camera_bg+990k:Main_Camera"
+        string fragments = string.Join("+", Graphics.FragmentCounts.Select(c =>
+            (c.Fragments / 1000).ToString(CultureInfo.InvariantCulture) + "k:" + c.Name.Replace(' ', '_')));
+        var music = AudioScript.getAudioScript().m_musicPlayer;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"PLAYBENCH song={PlayRun.songId} from={PlayRun.startAt:F1}s to={music.Time:F1}s frames={n} frame={mean:F2}ms fps={1000 / mean:F1} "
+            + $"median={at(0.5):F2}ms p95={at(0.95):F2}ms max={sorted[^1]:F2}ms over16.7ms={slow} cpu={cpu:F1}ms draw={draw:F2}ms "
+            + $"fragments={fragments} window={Screen.WindowWidth}x{Screen.WindowHeight} drawcalls={Graphics.DrawCalls} triangles={Graphics.Triangles} "
+            + $"items={GameLayer.s_instance?.inSceneItem.Count ?? 0} alloc={bytes}B/frame");
+    }
+}
+
+/// <summary>Marks where the cameras and canvases of a timed frame start drawing.</summary>
+public sealed class DrawClockStart : FrameSystem
+{
+    public static long startedAt;
+    public override FrameStage Stage => FrameStage.Render;
+    public override int Order => int.MinValue;
+    public override void Tick() => startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+}
+
+/// <summary>Adds up the time the cameras and canvases took to draw (the buffer swap is not in it).</summary>
+public sealed class DrawClockEnd : FrameSystem
+{
+    private long _ticks;
+    private int _frames;
+    public override FrameStage Stage => FrameStage.Render;
+    public override int Order => int.MaxValue;
+    public void Reset() { _ticks = 0; _frames = 0; }
+    public double AverageMs => _frames == 0 ? 0 : _ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / _frames;
+    public override void Tick()
+    {
+        if (DrawClockStart.startedAt == 0) return;
+        _ticks += System.Diagnostics.Stopwatch.GetTimestamp() - DrawClockStart.startedAt;
+        _frames++;
+    }
+}
