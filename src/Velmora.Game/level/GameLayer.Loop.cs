@@ -224,7 +224,8 @@ public partial class GameLayer
             if (career == null || score < career.passScore) isSuccess = false;
         }
         Log.Info("游戏结果：" + (isSuccess ? "过关" : "失败"));
-        openGameResult(gameMode, isSuccess);
+        outcome = buildOutcome(isSuccess);
+        openGameResult(outcome);
     }
 
     /// <summary>Removes the level, its HUD and the pool; the main screen comes back.</summary>
