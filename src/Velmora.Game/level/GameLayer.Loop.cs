@@ -39,6 +39,7 @@ public partial class GameLayer
     {
         if (gameState != Consts.GameState.Gaming) return;
         passTime = getMusicTime();
+        if (!isGameOver) checkAddBlock();
         if (camera_bg != null && mainCameraPoint != null)
         {
             var bg = camera_bg.Transform;
@@ -78,7 +79,7 @@ public partial class GameLayer
 
     /// <summary>
     /// Streams segments and items: everything whose time lies within 2 s of the music goes into
-    /// the scene. The hero calls it once per frame of play.
+    /// the scene. The level calls it in each frame of play, from the music clock.
     /// </summary>
     public void checkAddBlock()
     {
