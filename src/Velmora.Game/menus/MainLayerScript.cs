@@ -59,6 +59,7 @@ public partial class MainLayerScript : Component
             atlas_songicon = AtlasUtil.getAtlas_songicon();
             GameData.refreshMainTopBar = refreshTopUI;
             refreshTopUI();
+            ShopLayerScript.s_instance = shopPanel?.GetComponent<ShopLayerScript>();
             bindButtons();
 
             setHero(GameData.getCurUseHero());
@@ -187,6 +188,7 @@ public partial class MainLayerScript : Component
             case Consts.LayerChildPanel.shop:
                 panels(on: new[] { shopPanel }, off: new[] { songPanel, careerPanel, collectPanel });
                 setMainSomeShow(true);
+                ShopLayerScript.s_instance = shopPanel?.GetComponent<ShopLayerScript>();
                 break;
             case Consts.LayerChildPanel.set:
                 panels(on: Array.Empty<SceneObject?>(), off: new[] { songPanel, careerPanel, shopPanel, collectPanel });
@@ -238,7 +240,13 @@ public partial class MainLayerScript : Component
             case MainPanel.SongList: showPanel(Consts.LayerChildPanel.song); break;
             case MainPanel.Career: showPanel(Consts.LayerChildPanel.career); break;
             case MainPanel.Shop:
-            case MainPanel.ShopHero: showPanel(Consts.LayerChildPanel.shop); break;
+                showPanel(Consts.LayerChildPanel.shop);
+                ShopLayerScript.s_instance?.show(1);
+                break;
+            case MainPanel.ShopHero:
+                showPanel(Consts.LayerChildPanel.shop);
+                ShopLayerScript.s_instance?.show(2);
+                break;
             case MainPanel.Set: showPanel(Consts.LayerChildPanel.set); break;
             case MainPanel.Collect: showPanel(Consts.LayerChildPanel.collect); break;
         }
