@@ -12,6 +12,8 @@ public static class BeatMapCheck
 {
     /// <summary>Widest lateral offset a map may give (file units): the road is three lanes 9.6 apart.</summary>
     public const float MaxOffset = 20f;
+    /// <summary>Latest time a map may give, in seconds: no song is an hour long, and a road that long could not be laid.</summary>
+    public const float MaxTime = 3600f;
 
     /// <summary>Why the map cannot be played, or none when it can.</summary>
     public static string? problem(List<SongData> list)
@@ -22,7 +24,7 @@ public static class BeatMapCheck
         {
             var e = list[i];
             string at = "entry " + (i + 1).ToString(CultureInfo.InvariantCulture);
-            if (!float.IsFinite(e.time) || e.time < 0f) return at + " has the time " + e.time.ToString(CultureInfo.InvariantCulture);
+            if (!float.IsFinite(e.time) || e.time < 0f || e.time > MaxTime) return at + " has the time " + e.time.ToString(CultureInfo.InvariantCulture);
             if (e.time < before) return at + " goes back in time (" + e.time.ToString(CultureInfo.InvariantCulture) + " after " + before.ToString(CultureInfo.InvariantCulture) + ")";
             if (!float.IsFinite(e.pos_x) || Math.Abs(e.pos_x) > MaxOffset) return at + " has the offset " + e.pos_x.ToString(CultureInfo.InvariantCulture);
             if (!Enum.IsDefined(e.newGameItemType) || e.newGameItemType > NewGameItemType.LeaderEnemy)
