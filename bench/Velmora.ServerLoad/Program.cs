@@ -86,7 +86,8 @@ public static class Program
                 failed |= stored != result.AcceptedWithWarmUp;
             }
         }
-        Console.WriteLine($"server log {new FileInfo(server.LogPath).Length:N0} bytes ({server.LogPath})");
+        server.KeepFolder = failed;
+        Console.WriteLine($"server log {new FileInfo(server.LogPath).Length:N0} bytes{(failed ? " (" + server.LogPath + ")" : "")}");
         return failed ? 1 : 0;
     }
 

@@ -85,6 +85,7 @@ internal sealed class ServerProcess : IAsyncDisposable
             }
             await Task.Delay(100);
         }
+        result.KeepFolder = true;
         await result.DisposeAsync();
         throw new InvalidOperationException("the server did not answer within 30 s; see " + Path.Combine(folder, "server.log"));
     }
@@ -101,7 +102,10 @@ internal sealed class ServerProcess : IAsyncDisposable
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
-    /// <summary>Stops the server (SIGTERM, then a kill after 10 s); the folder is kept for a look.</summary>
+    /// <summary>Keep the temporary folder (database and log) after the server stops, for a look.</summary>
+    public bool KeepFolder { get; set; }
+
+    /// <summary>Stops the server (SIGTERM, then a kill after 10 s) and deletes its folder unless kept.</summary>
     public async ValueTask DisposeAsync()
     {
         if (!_process.HasExited)
@@ -119,5 +123,15 @@ internal sealed class ServerProcess : IAsyncDisposable
             }
         }
         _process.Dispose();
+        if (!KeepFolder)
+        {
+            try
+            {
+                Directory.Delete(Folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 }

@@ -138,35 +138,7 @@ internal sealed class TestServer : IAsyncDisposable
     /// The rows of a query on the store, each value as text (times as "yyyy-MM-dd HH:mm:ss.fff",
     /// UTC). The SQL must read the same in SQLite and PostgreSQL.
     /// </summary>
-    public List<string[]> Rows(string sql)
-    {
-        using var connection = StoreConnection is null
-            ? (System.Data.Common.DbConnection)new Microsoft.Data.Sqlite.SqliteConnection(
-                new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
-                {
-                    DataSource = DatabasePath,
-                    Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadOnly,
-                    Pooling = false,
-                }.ToString())
-            : new Npgsql.NpgsqlConnection(StoreConnection);
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var rows = new List<string[]>();
-        while (reader.Read())
-        {
-            var row = new string[reader.FieldCount];
-            for (var i = 0; i < row.Length; i++)
-                row[i] = reader.GetValue(i) switch
-                {
-                    DateTime time => time.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture),
-                    var value => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "",
-                };
-            rows.Add(row);
-        }
-        return rows;
-    }
+    public List<string[]> Rows(string sql) => StoreRows.Read(StoreConnection, DatabasePath, sql);
 
     /// <summary>The number of rows in a table of the store.</summary>
     public long Count(string table) => long.Parse(Rows($"SELECT count(*) FROM {table}")[0][0]);
