@@ -43,7 +43,9 @@ public sealed class PostgresReportStoreTests : ReportStoreTests
     [SkippableFact]
     public async Task Servers_starting_together_share_the_tables()
     {
-        var stores = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => CreateAsync()));
+        var stores = new IReportStore[4];
+        for (var i = 0; i < stores.Length; i++)
+            stores[i] = await CreateAsync();
         await Task.WhenAll(stores.Select(s => s.OpenAsync(CancellationToken.None)));
         await Task.WhenAll(stores.Select((s, i) => s.StoreAsync([Event("u" + i, "e")], CancellationToken.None)));
         foreach (var store in stores)
