@@ -20,6 +20,12 @@ public static class Program
         ["boot"] = BootScene.Build,
         ["ads-test"] = AdTestScene.Build,
         ["level-test"] = LevelTestScene.Build,
+        ["shop-test"] = ShopTestScenes.BuildShop,
+        ["shop-test-heroes"] = ShopTestScenes.BuildShopHeroes,
+        ["collect-test"] = ShopTestScenes.BuildCollect,
+        ["wealth-test"] = ShopTestScenes.BuildWealth,
+        ["goldsong-test"] = ShopTestScenes.BuildGoldSong,
+        ["review-test"] = ShopTestScenes.BuildReview,
     };
 
     public static int Main(string[] args)

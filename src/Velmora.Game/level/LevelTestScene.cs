@@ -18,7 +18,7 @@ public static class LevelTestScene
         BootScene.BuildRoot();
         Config.doLogic(false);
         GameData.init();
-        LocalDataScript.setLocalData("isGuided", 1);
+        LocalDataScript.setLocalData(ProgressKeys.isGuided, 1);
         PlayRun.switchOnAutoplay();
         // the menu hero stage is put away when a game starts, as the loading screen does
         MenuLinks.heroStage()?.SetActive(false);
