@@ -57,12 +57,12 @@ public static class Http
             AllowAutoRedirect = true,
         };
         var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan }; // time-outs are per request
-        client.DefaultRequestHeaders.UserAgent.TryParseAdd("Velmora/" + Application.Version);
+        client.DefaultRequestHeaders.UserAgent.TryParseAdd(Application.Identity.Name + "/" + Application.Version);
         return client;
     }
 
     // The work starts on the pool so that nothing (name look-up, connection set-up) blocks the main loop.
-    private static void Start(Func<Task> work) => _ = Task.Run(work);
+    private static void Start(Func<Task> work) => BackgroundWork.Run(work);
 
     private static async Task SendAsync(HttpMethod method, string url, string? json,
         IReadOnlyDictionary<string, string>? headers, Action<HttpResult>? callback, CancellationToken cancel)

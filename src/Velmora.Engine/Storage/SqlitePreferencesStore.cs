@@ -11,7 +11,7 @@ namespace Velmora.Engine;
 /// "prefs.db.corrupt-yyyyMMdd-HHmmss" and a fresh one started; if even that fails, values live in
 /// memory for this run. Reading a key with another type's getter gives the default.
 /// </summary>
-public sealed class SqlitePreferencesStore : IPreferencesStore, IReportsSaveProblems
+public sealed partial class SqlitePreferencesStore : IPreferencesStore, IReportsSaveProblems
 {
     public const string FileName = "prefs.db";
 
@@ -78,6 +78,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IReportsSaveProb
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            RememberForRollback(key);
             if (!_cache.Remove(key) || _delete == null) return;
             _delete.Parameters[0].Value = key;
             Execute(_delete, key);
@@ -89,6 +90,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IReportsSaveProb
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            foreach (var key in _cache.Keys) RememberForRollback(key);
             _cache.Clear();
             if (_deleteAll != null) Execute(_deleteAll, "(all)");
         }
@@ -111,6 +113,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IReportsSaveProb
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (_cache.TryGetValue(key, out var old) && old.Equals(entry)) return;
+            RememberForRollback(key);
             _cache[key] = entry;
             if (_upsert == null) return;
             var p = _upsert.Parameters;
@@ -137,6 +140,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IReportsSaveProb
         catch (SqliteException e)
         {
             Log.Error($"Prefs: saving '{key}' to '{FilePath}' failed ({e.Message}); the value is kept for this run");
+            NoteFailedWrite();
             var kind = CannotWrite(e);
             Report(kind == SaveProblemKind.None ? SaveProblemKind.Unwritable : kind, e.Message);
         }
