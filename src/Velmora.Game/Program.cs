@@ -22,6 +22,9 @@ public static class Program
         ["boot"] = BootScene.Build,
         ["ads-test"] = AdTestScene.Build,
         ["level-test"] = LevelTestScene.Build,
+        ["career-test"] = MenuScreensTestScene.BuildCareer,
+        ["settings-test"] = MenuScreensTestScene.BuildSettings,
+        ["language-test"] = MenuScreensTestScene.BuildLanguage,
     };
 
     /// <summary>Whether "--name" or "--name=value" names a setting: one of settings.json beside the
@@ -50,7 +53,10 @@ public static class Program
                 {
                     case "--scene": scene = Next(); break;
                     case "--window": options.WindowSize = ParseSize(Next()); break;
-                    case "--fps": options.TargetFrameRate = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--fps":
+                        options.TargetFrameRate = int.Parse(Next(), CultureInfo.InvariantCulture);
+                        options.FrameRateFromGame = false;
+                        break;
                     case "--no-vsync": options.VSync = false; break;
                     case "--screenshot": options.ScreenshotPath = Next(); break;
                     case "--after-frames": options.AfterFrames = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;

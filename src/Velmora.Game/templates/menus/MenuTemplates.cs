@@ -141,10 +141,10 @@ public sealed class MenuTemplates : ITemplateSet
         empty.Transform.LocalScale = Vector3.Zero;
         script.songInfoDemo = BuildSongItem(r, main, common);
 
-        // careerPanel, shopPanel, collectPanel: hosts for the screens built with them, titled until then
+        script.careerPanel = CareerTemplates.Build(r);
+        // shopPanel, collectPanel: hosts for the screens built with them, titled until then
         foreach (var (name, title, fallback, icon) in new[]
                  {
-                     ("careerPanel", "ui_career_title", "Career", "btn_carrer_1"),
                      ("shopPanel", "ui_shop_title", "Shop", "btn_shop_1"),
                      ("collectPanel", "ui_collect_title", "Collection", "icon_collect"),
                  })
@@ -160,7 +160,6 @@ public sealed class MenuTemplates : ITemplateSet
             Txt(p.SceneObject, "soon", Label("ui_common_coming_soon", "Coming soon"), 34, new Vector2(0, -40), new Vector2(560, 50), Lilac);
             p.SceneObject.SetActive(false);
         }
-        script.careerPanel = r.Find("careerPanel");
         script.shopPanel = r.Find("shopPanel");
         script.collectPanel = r.Find("collectPanel");
 
@@ -183,7 +182,7 @@ public sealed class MenuTemplates : ITemplateSet
         return r;
     }
 
-    private static SceneObject IconButton(SceneObject parent, string name, SpriteAtlas? atlas, string icon, Vector2 pos, string label)
+    private static SceneObject IconButton(SceneObject parent, string name, SpriteAtlas? atlas, string icon, Vector2 pos, LabelText label)
     {
         var b = Btn(parent, name, atlas, icon, pos, new Vector2(92, 92));
         Txt(b.SceneObject, "label", label, 22, new Vector2(0, -58), new Vector2(150, 30), Cream);
@@ -197,7 +196,7 @@ public sealed class MenuTemplates : ITemplateSet
         Txt(b.SceneObject, "Text", "0", 36, new Vector2(24, 2), new Vector2(150, 70), Color.White);
     }
 
-    private static SceneObject Tab(SceneObject parent, string name, SpriteAtlas? main, Vector2 pos, string label)
+    private static SceneObject Tab(SceneObject parent, string name, SpriteAtlas? main, Vector2 pos, LabelText label)
     {
         var b = Btn(parent, name, main, "tab_bg2", pos, new Vector2(212, 76));
         var mark = Img(b.SceneObject, "Image", main, "hot_tag", new Vector2(0, -44), new Vector2(120, 6), UiBuild.Gold);
@@ -207,7 +206,7 @@ public sealed class MenuTemplates : ITemplateSet
         return b.SceneObject;
     }
 
-    private static SceneObject NavTab(SceneObject parent, string name, SpriteAtlas? main, float x, string icon, string label, bool chosen)
+    private static SceneObject NavTab(SceneObject parent, string name, SpriteAtlas? main, float x, string icon, LabelText label, bool chosen)
     {
         var b = Btn(parent, name, main, "bottom_sel", new Vector2(x, 4), new Vector2(210, 118), new Color(1, 1, 1, chosen ? 1 : 0));
         var img = Img(b.SceneObject, "Image", main, icon, new Vector2(0, 14), new Vector2(70, 70));
