@@ -26,6 +26,8 @@ public static class CareerTemplates
         var p = Node(parent, "careerPanel", Vector2.Zero, Vector2.Zero);
         p.Stretch(0, 150, 0, 380);
         var o = p.SceneObject;
+        // asleep while it is built: the panel fills itself each time it is shown
+        o.SetActive(false);
         var layer = o.AddComponent<CareerLayer>();
         var bg = Img(o, "bg", common, "panel_bg", Vector2.Zero, Vector2.Zero, new Color(0.12f, 0.09f, 0.3f, 0.97f));
         bg.RectTransform.Stretch(10, 0, 10, 0);
@@ -61,7 +63,6 @@ public static class CareerTemplates
         Txt(start.SceneObject, "Text", Label("ui_career_start", "Start"), 42, new Vector2(0, 4), new Vector2(300, 80), Color.White);
         layer.btn_start = start.SceneObject;
         _ = main;
-        o.SetActive(false);
         return o;
     }
 
