@@ -6,16 +6,17 @@ namespace Velmora.Game;
 public static class CareerCredit
 {
     /// <summary>
-    /// The player passed the career level they are on: its base and special rewards are credited
-    /// and the career goes one level on. Past the last level (a replay of it) nothing is credited.
-    /// Returns what was credited, or none.
+    /// The player passed career level <paramref name="level"/>: its base and special rewards are
+    /// credited and the career goes one level on, all in one write of the store (a kill half-way
+    /// leaves all of it or none). Only the level the player is on credits: past the last level (a
+    /// replay of it) nothing is. Returns what was credited, or none.
     /// </summary>
-    public static CareerCreditChanges? creditPassedLevel()
+    public static CareerCreditChanges? creditPassedLevel(int level)
     {
-        var row = CareerEntity.getInstance().getDataByLevel(GameData.getCareerLevel());
+        var row = level == GameData.getCareerLevel() ? CareerEntity.getInstance().getDataByLevel(level) : null;
         if (row == null)
         {
-            Log.Info("CareerCredit  关卡" + GameData.getCareerLevel() + "没有奖励（已全部通关）");
+            Log.Info("CareerCredit  关卡" + level + "没有奖励（已通关或不是当前关卡）");
             return null;
         }
         int kind = CareerRewards.nearestFragmentKind(WeaponEntity.getInstance().dataList,
@@ -23,14 +24,17 @@ public static class CareerCredit
         var changes = CareerRewards.creditFor(CareerRewards.rewardsOf(row), kind);
         bool chestScreen = ResultLinks.openKeyChest != null;
         const string from = "闯关奖励";
-        GameData.changeBaseData(BaseData.jinbi, changes.gold, from);
-        GameData.changeBaseData(BaseData.zuanshi, changes.diamonds, from);
-        GameData.changeBaseData(BaseData.star, changes.stars, from);
-        if (changes.fragments > 0) GameData.changeBaseData((BaseData)changes.fragmentKind, changes.fragments, from);
         // a chest is three keys until the key-chest screen can open it
         int keys = changes.keys + (chestScreen ? 0 : 3 * changes.chests);
-        if (keys > 0) GameData.changeKeyCount(keys);
-        GameData.addCareerLevel();
+        GameData.inOneWrite(() =>
+        {
+            GameData.changeBaseData(BaseData.jinbi, changes.gold, from);
+            GameData.changeBaseData(BaseData.zuanshi, changes.diamonds, from);
+            GameData.changeBaseData(BaseData.star, changes.stars, from);
+            if (changes.fragments > 0) GameData.changeBaseData((BaseData)changes.fragmentKind, changes.fragments, from);
+            if (keys > 0) GameData.changeKeyCount(keys);
+            GameData.addCareerLevel();
+        });
         Log.Info("CareerCredit  关卡" + row.level + "过关 gold=" + changes.gold + " diamonds=" + changes.diamonds + " stars=" + changes.stars
                  + " keys=" + keys + " fragments=" + changes.fragments + "x" + changes.fragmentKind + " chests=" + changes.chests
                  + " careerLevel=" + GameData.getCareerLevel());

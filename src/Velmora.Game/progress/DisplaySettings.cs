@@ -10,8 +10,8 @@ namespace Velmora.Game;
 /// </summary>
 public static class DisplaySettings
 {
-    public const string FullscreenKey = "fullscreen";
-    public const string FrameRateKey = "frameRateCap";
+    public const string FullscreenKey = ProgressKeys.fullscreen;
+    public const string FrameRateKey = ProgressKeys.frameRateCap;
 
     /// <summary>The caps the settings screen steps through; 0 is no cap.</summary>
     public static readonly int[] FrameRates = { 30, 60, 120, 0 };

@@ -11,7 +11,7 @@ public class CareerCreditTests
         using var w = new CareerWorld();
         int gold = GameData.getBaseData(BaseData.jinbi), diamonds = GameData.getBaseData(BaseData.zuanshi);
 
-        var changes = CareerCredit.creditPassedLevel();
+        var changes = CareerCredit.creditPassedLevel(GameData.getCareerLevel());
 
         Assert.NotNull(changes);
         Assert.Equal(gold + 100, GameData.getBaseData(BaseData.jinbi));
@@ -24,7 +24,7 @@ public class CareerCreditTests
         Assert.Equal(1, LocalDataScript.getLocalData("keyCount", 0));
 
         // the next pass is level 2's: its own rewards, not level 1's again
-        CareerCredit.creditPassedLevel();
+        CareerCredit.creditPassedLevel(GameData.getCareerLevel());
         Assert.Equal(gold + 200, GameData.getBaseData(BaseData.jinbi));
         Assert.Equal(diamonds + 7, GameData.getBaseData(BaseData.zuanshi));
         Assert.Equal(1, GameData.getBaseData(BaseData.star));
@@ -38,7 +38,7 @@ public class CareerCreditTests
         GameData.changeWeaponFragmentCount(1002, 18);   // 2 missing for weapon 7, 12 for weapon 8
         CareerWorld.SetLevel(3);
 
-        var changes = CareerCredit.creditPassedLevel()!;
+        var changes = CareerCredit.creditPassedLevel(GameData.getCareerLevel())!;
 
         Assert.Equal(1002, changes.fragmentKind);
         Assert.Equal(23, GameData.getWeaponFragment(1002));
@@ -70,7 +70,7 @@ public class CareerCreditTests
         using (var w = new CareerWorld())
         {
             CareerWorld.SetLevel(5);
-            var changes = CareerCredit.creditPassedLevel();
+            var changes = CareerCredit.creditPassedLevel(GameData.getCareerLevel());
             Assert.Equal(3, GameData.getKeyCount());
             Assert.Equal(1, changes!.chests);
         }
@@ -79,7 +79,7 @@ public class CareerCreditTests
             int opened = 0;
             ResultLinks.openKeyChest = () => opened++;
             CareerWorld.SetLevel(5);
-            var changes = CareerCredit.creditPassedLevel();
+            var changes = CareerCredit.creditPassedLevel(GameData.getCareerLevel());
             Assert.Equal(0, GameData.getKeyCount());
             CareerCredit.openChests(changes);
             Assert.Equal(1, opened);

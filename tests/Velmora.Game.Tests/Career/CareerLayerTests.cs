@@ -89,7 +89,7 @@ public class CareerLayerTests
 
         // a passed replay credits nothing and the career stays where it is
         int gold = GameData.getBaseData(BaseData.jinbi);
-        Assert.Null(CareerCredit.creditPassedLevel());
+        Assert.Null(CareerCredit.creditPassedLevel(GameData.getCareerLevel()));
         Assert.Equal(gold, GameData.getBaseData(BaseData.jinbi));
         Assert.Equal(6, GameData.getCareerLevel());
     }
@@ -103,7 +103,7 @@ public class CareerLayerTests
         var career = main.careerPanel!.GetComponent<CareerLayer>()!;
         Assert.Equal("01", career.text_level!.Value);
 
-        CareerCredit.creditPassedLevel();
+        CareerCredit.creditPassedLevel(GameData.getCareerLevel());
         main.onClickSongList();
         main.onClickCareer();
         Assert.Equal("02", career.text_level.Value);
