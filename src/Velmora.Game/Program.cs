@@ -43,7 +43,8 @@ public static class Program
         }
         if (launch.headless)
         {
-            using var host = new HeadlessHost();
+            // simulated time, but a web answer or a load on its way is waited for as in real time
+            using var host = new HeadlessHost { WaitsForBackgroundWork = true };
             build();
             if (launch.scene == "play") return PlayRun.runHeadless(host);
             host.Step(launch.frames);

@@ -60,7 +60,7 @@ public static class Http
     }
 
     // The work starts on the pool so that nothing (name look-up, connection set-up) blocks the main loop.
-    private static void Start(Func<Task> work) => _ = Task.Run(work);
+    private static void Start(Func<Task> work) => BackgroundWork.Run(work);
 
     private static async Task SendAsync(HttpMethod method, string url, string? json,
         IReadOnlyDictionary<string, string>? headers, Action<HttpResult>? callback, CancellationToken cancel)
