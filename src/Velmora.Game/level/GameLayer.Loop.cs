@@ -230,7 +230,7 @@ public partial class GameLayer
         {
             int score = 0;
             getHudScore(ref score);
-            var career = CareerEntity.getInstance().getDataByLevel(GameData.careerLevel);
+            var career = CareerRewards.levelToPlay(CareerEntity.getInstance().dataList, GameData.careerLevel);
             if (career == null || score < career.passScore) isSuccess = false;
         }
         Log.Info("游戏结果：" + (isSuccess ? "过关" : "失败"));
