@@ -252,7 +252,8 @@ public partial class GameLayer : Component
             audio.playMusicByDownFile(savePath + "new_" + songID.ToString(CultureInfo.InvariantCulture) + ".mp3", false, () =>
             {
                 if (this == null) return;
-                audio.pauseMusic();
+                // a slow decode may finish after the entrance has started play: the song then starts from 0 as it is
+                if (gameState != Consts.GameState.Gaming) audio.pauseMusic();
                 songAllTime = (float)(audio.m_musicPlayer.Clip?.Length ?? 0);
                 onSongReady();
             });
