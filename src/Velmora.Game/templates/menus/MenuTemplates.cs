@@ -141,28 +141,22 @@ public sealed class MenuTemplates : ITemplateSet
         empty.Transform.LocalScale = Vector3.Zero;
         script.songInfoDemo = BuildSongItem(r, main, common);
 
-        // careerPanel, shopPanel, collectPanel: hosts for the screens built with them, titled until then
-        foreach (var (name, title, fallback, icon) in new[]
-                 {
-                     ("careerPanel", "ui_career_title", "Career", "btn_carrer_1"),
-                     ("shopPanel", "ui_shop_title", "Shop", "btn_shop_1"),
-                     ("collectPanel", "ui_collect_title", "Collection", "icon_collect"),
-                 })
+        // careerPanel: a host for the career map, titled until it is built
         {
             // below the settings, collection and heroes shortcuts, above the bottom bar
-            var p = Node(r, name, Vector2.Zero, Vector2.Zero);
+            var p = Node(r, "careerPanel", Vector2.Zero, Vector2.Zero);
             p.Stretch(0, 150, 0, 380);
             var bg = Img(p.SceneObject, "bg", common, "panel_bg", Vector2.Zero, Vector2.Zero, new Color(0.12f, 0.09f, 0.3f, 0.97f));
             bg.RectTransform.Stretch(10, 0, 10, 0);
             var head = Img(p.SceneObject, "title_bg", common, "title_bg", new Vector2(0, 440), new Vector2(420, 90));
-            Txt(head.SceneObject, "title", Label(title, fallback), 40, new Vector2(0, 4), new Vector2(400, 70), Color.White);
-            Img(p.SceneObject, "icon", main, icon, new Vector2(0, 170), new Vector2(220, 220)).RaycastTarget = false;
+            Txt(head.SceneObject, "title", Label("ui_career_title", "Career"), 40, new Vector2(0, 4), new Vector2(400, 70), Color.White);
+            Img(p.SceneObject, "icon", main, "btn_carrer_1", new Vector2(0, 170), new Vector2(220, 220)).RaycastTarget = false;
             Txt(p.SceneObject, "soon", Label("ui_common_coming_soon", "Coming soon"), 34, new Vector2(0, -40), new Vector2(560, 50), Lilac);
             p.SceneObject.SetActive(false);
         }
         script.careerPanel = r.Find("careerPanel");
-        script.shopPanel = r.Find("shopPanel");
-        script.collectPanel = r.Find("collectPanel");
+        script.shopPanel = ShopTemplates.Build(r);
+        script.collectPanel = CollectTemplates.Build(r);
 
         // bottom bar
         var bottom = Node(r, "bottom", new Vector2(0, -712), new Vector2(720, 136));
