@@ -137,9 +137,9 @@ public partial class GameLayer : Component
         songData = SongListEntity.getInstance().getDataBySongId(songID);
         songName = songData?.song_name ?? "";
 
-        if (GameData.openCount == 1 && LocalDataScript.getLocalData("isGuided", 0) == 0)
+        if (GameData.openCount == 1 && LocalDataScript.getLocalData(ProgressKeys.isGuided, 0) == 0)
         {
-            LocalDataScript.setLocalData("isGuided", 1);
+            LocalDataScript.setLocalData(ProgressKeys.isGuided, 1);
             isGuide = true;
         }
 
@@ -157,8 +157,10 @@ public partial class GameLayer : Component
         buildScenery();
         createHero();
 
-        var list = SongEntity.getInstance().getSongData(isGuide ? "5000" : songID.ToString(CultureInfo.InvariantCulture));
-        buildLevel(list);
+        string mapId = isGuide ? "5000" : songID.ToString(CultureInfo.InvariantCulture);
+        beatMapFile = "datas/" + mapId;
+        var list = SongEntity.getInstance().getSongData(mapId);
+        if (!beatMapUsable(list)) return;
 
         createGameUI();
         loadMusic();
@@ -238,24 +240,33 @@ public partial class GameLayer : Component
     {
         var audio = AudioScript.getAudioScript();
         audio.stopMusic();
+        isMusicReady = false;
         if (songData == null || songData.isLocal == 1)
         {
-            audio.playMusic("Audios/song/new_" + (isGuide ? 5000 : songID).ToString(CultureInfo.InvariantCulture), false);
+            string resource = "Audios/song/new_" + (isGuide ? 5000 : songID).ToString(CultureInfo.InvariantCulture);
+            audio.playMusic(resource, false);
             audio.pauseMusic();
-            songAllTime = (float)(audio.m_musicPlayer.Clip?.Length ?? 0);
-            onSongReady();
+            if (audio.m_musicPlayer.Clip == null)
+            {
+                musicFailed(resource, null, "the music resource is missing");
+                return;
+            }
+            musicReady(audio);
         }
         else
         {
             string savePath = Path.Combine(Application.PersistentDataPath, "download") + "/";
             getDownloadSavePath(ref savePath);
-            audio.playMusicByDownFile(savePath + "new_" + songID.ToString(CultureInfo.InvariantCulture) + ".mp3", false, () =>
+            string file = savePath + "new_" + songID.ToString(CultureInfo.InvariantCulture) + ".mp3";
+            audio.playMusicByDownFile(file, false, () =>
             {
                 if (this == null) return;
-                // a slow decode may finish after the entrance has started play: the song then starts from 0 as it is
-                if (gameState != Consts.GameState.Gaming) audio.pauseMusic();
-                songAllTime = (float)(audio.m_musicPlayer.Clip?.Length ?? 0);
-                onSongReady();
+                audio.pauseMusic();
+                musicReady(audio);
+            }, error =>
+            {
+                if (this == null) return;
+                musicFailed(file, file, error);
             });
         }
     }
