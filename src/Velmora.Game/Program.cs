@@ -26,6 +26,9 @@ public static class Program
         ["wealth-test"] = ShopTestScenes.BuildWealth,
         ["goldsong-test"] = ShopTestScenes.BuildGoldSong,
         ["review-test"] = ShopTestScenes.BuildReview,
+        ["career-test"] = MenuScreensTestScene.BuildCareer,
+        ["settings-test"] = MenuScreensTestScene.BuildSettings,
+        ["language-test"] = MenuScreensTestScene.BuildLanguage,
     };
 
     public static int Main(string[] args)

@@ -144,7 +144,7 @@ public static class PlayRun
     {
         if (level?.heroGameOverRequest is not true) return false;
         if (level.gameMode == GameMode.Normal) return true;
-        var career = CareerEntity.getInstance().getDataByLevel(GameData.careerLevel);
+        var career = CareerRewards.levelToPlay(CareerEntity.getInstance().dataList, GameData.careerLevel);
         return career != null && (GameUILayerScript.s_instance?.score ?? 0) >= career.passScore;
     }
 
