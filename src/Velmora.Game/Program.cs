@@ -26,6 +26,9 @@ public static class Program
         ["wealth-test"] = ShopTestScenes.BuildWealth,
         ["goldsong-test"] = ShopTestScenes.BuildGoldSong,
         ["review-test"] = ShopTestScenes.BuildReview,
+        ["career-test"] = MenuScreensTestScene.BuildCareer,
+        ["settings-test"] = MenuScreensTestScene.BuildSettings,
+        ["language-test"] = MenuScreensTestScene.BuildLanguage,
     };
 
     public static int Main(string[] args)
@@ -40,7 +43,8 @@ public static class Program
         }
         if (launch.headless)
         {
-            using var host = new HeadlessHost();
+            // simulated time, but a web answer or a load on its way is waited for as in real time
+            using var host = new HeadlessHost { WaitsForBackgroundWork = true };
             build();
             if (launch.scene == "play") return PlayRun.runHeadless(host);
             host.Step(launch.frames);

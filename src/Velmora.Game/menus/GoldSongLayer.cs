@@ -45,38 +45,22 @@ public class GoldSongLayer : LayerBase
             if (icons?.GetSprite(row.song_icon ?? "") != null) MenuUi.setSprite(item.Find("icon"), icons, row.song_icon!);
             if (row.is_hot == 0) MenuUi.hide(item.Find("hot"));
             var buy = item.Find("btn_buy_gold");
-            MenuUi.bind(buy, () => onClickBuy(row.song_id, price, buy));
+            MenuUi.bind(buy, () => onClickBuy(row.song_id, buy));
         }
         if (list_content.Transform is RectTransform content)
             content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, rows.Count * itemHeight + 16);
     }
 
     /// <summary>The list only holds songs affordable when it opened, and one purchase closes it.</summary>
-    private void onClickBuy(int songId, int price, SceneObject? buy)
+    private void onClickBuy(int songId, SceneObject? buy)
     {
         MenuUi.playBtn();
         AnalyticsUtil.LogEvent("coin_buy");
-        if (!buySong(songId, price)) return;
+        if (!SongUnlock.buyWithGold(songId, "金币歌曲推荐解锁歌曲")) return;
         MenuUi.hide(buy);
         MenuUi.setText(text_gold, MenuUi.dec(GameData.getBaseData(BaseData.jinbi)));
         SceneObject.Destroy(SceneObject);
         MainLayerScript.s_instance?.enterGame(songId, GameMode.Normal, false);
-    }
-
-    /// <summary>Unlocks the song and takes its price; false (nothing changed) when the gold no longer covers it.</summary>
-    private static bool buySong(int songId, int price)
-    {
-        if (price <= 0 || GameData.getBaseData(BaseData.jinbi) < price)
-        {
-            ToastScript.show(LanguageManager.getValueByKey("no_gold"));
-            return false;
-        }
-        var record = GameData.getLocalSongData(songId) ?? new LocalSongData(songId);
-        record.isUnlock = 1;
-        GameData.changeLocalSongData(record);
-        MainLayerScript.s_instance?.setSongIsUnlock(songId, null, null);
-        GameData.changeBaseData(BaseData.jinbi, -price, "金币歌曲推荐解锁歌曲", true);
-        return true;
     }
 
     public void onClickClose()

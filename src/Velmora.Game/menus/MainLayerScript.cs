@@ -58,6 +58,7 @@ public partial class MainLayerScript : Component
             atlas_main = AtlasUtil.getAtlas_main();
             atlas_songicon = AtlasUtil.getAtlas_songicon();
             GameData.refreshMainTopBar = refreshTopUI;
+            LanguageManager.changed += onLanguageChanged;
             refreshTopUI();
             ShopLayerScript.s_instance = shopPanel?.GetComponent<ShopLayerScript>();
             bindButtons();
@@ -95,7 +96,11 @@ public partial class MainLayerScript : Component
         _guang?.Kill();
         if (ReferenceEquals(s_instance, this)) s_instance = null;
         if (GameData.refreshMainTopBar == (Action)refreshTopUI) GameData.refreshMainTopBar = null;
+        LanguageManager.changed -= onLanguageChanged;
     }
+
+    /// <summary>The hero panel's level line is composed in code: compose it again in the new language.</summary>
+    private void onLanguageChanged() => setHeroUnlockState(curShowHero);
 
     private void bindButtons()
     {

@@ -21,6 +21,8 @@ public static class ShopTrade
         NotForSale,
         /// <summary>Already owned; nothing changed.</summary>
         AlreadyOwned,
+        /// <summary>The store refused the write; nothing changed (logged).</summary>
+        Failed,
     }
 
     /// <summary>The player's record of a weapon, or a fresh one (stored only when something changes).</summary>
@@ -47,22 +49,22 @@ public static class ShopTrade
         if (currencyOf(row.source) is { } kind)
         {
             if (GameData.getBaseData(kind) < row.para_1) return Outcome.ShortOfFunds;
-            inOneWrite(() =>
+            if (!commit(() =>
             {
                 GameData.changeBaseData(kind, -row.para_1, "商店购买武器", true);
                 record.isUnlock = 1;
                 GameData.changeLocalWeaponData(record);
-            });
+            })) return Outcome.Failed;
         }
         else if (row.source == (int)WeaponUnlockType.suipian)
         {
             if (GameData.getWeaponFragment(row.para_1) < row.para_2) return Outcome.ShortOfFragments;
-            inOneWrite(() =>
+            if (!commit(() =>
             {
                 GameData.changeWeaponFragmentCount(row.para_1, -row.para_2, "商店购买武器");
                 record.isUnlock = 1;
                 GameData.changeLocalWeaponData(record);
-            });
+            })) return Outcome.Failed;
         }
         else return Outcome.NotForSale;
         AnalyticsUtil.LogEvent("Shop_BuyEquip" + CommonUtil.intToStrBu0(row.ID, 3));
@@ -76,13 +78,13 @@ public static class ShopTrade
         if (record.isUnlock == 1) return Outcome.AlreadyOwned;
         if (currencyOf(row.source) is not { } kind) return Outcome.NotForSale;
         if (GameData.getBaseData(kind) < row.para_1) return Outcome.ShortOfFunds;
-        inOneWrite(() =>
+        if (!commit(() =>
         {
             GameData.changeBaseData(kind, -row.para_1, "商店购买角色", true);
             record.isUnlock = 1;
             GameData.changeLocalHeroData(record);
             GameData.setCurUseHero(row.ID);
-        });
+        })) return Outcome.Failed;
         AnalyticsUtil.LogEvent("Shop_BuyHero" + CommonUtil.intToStrBu0(row.ID, 3));
         return Outcome.Unlocked;
     }
@@ -91,13 +93,13 @@ public static class ShopTrade
     public static bool countWeaponVideo(WeaponData row, LocalWeaponData record)
     {
         bool done = false;
-        inOneWrite(() =>
+        if (!commit(() =>
         {
             record.adCount++;
             if (record.adCount >= row.para_1) record.isUnlock = 1;
             done = record.isUnlock == 1;
             GameData.changeLocalWeaponData(record);
-        });
+        })) return false;
         if (done) AnalyticsUtil.LogEvent("Shop_BuyEquip" + CommonUtil.intToStrBu0(row.ID, 3));
         return done;
     }
@@ -106,14 +108,14 @@ public static class ShopTrade
     public static bool countHeroVideo(HeroData row, LocalHeroData record)
     {
         bool done = false;
-        inOneWrite(() =>
+        if (!commit(() =>
         {
             record.adCount++;
             if (record.adCount >= row.para_1) record.isUnlock = 1;
             done = record.isUnlock == 1;
             GameData.changeLocalHeroData(record);
             if (done) GameData.setCurUseHero(row.ID);
-        });
+        })) return false;
         if (done) AnalyticsUtil.LogEvent("Shop_BuyHero" + CommonUtil.intToStrBu0(row.ID, 3));
         return done;
     }
@@ -145,6 +147,21 @@ public static class ShopTrade
         return true;
     }
 
+    /// <summary>Writes the changes of one trade as one write of the store; false (logged, nothing changed) when the store refused it.</summary>
+    private static bool commit(Action changes)
+    {
+        try
+        {
+            GameData.inOneWrite(changes);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("ShopTrade.commit异常：" + e);
+            return false;
+        }
+    }
+
     /// <summary>The toast on equipping: "Atk +" the gain, or "Atk -" the loss, against the weapon in use.</summary>
     public static string attackChangeText(int newId)
     {
@@ -153,7 +170,4 @@ public static class ShopTrade
         int next = weapons.getDataById(newId)?.damage ?? 0;
         return next >= now ? "Atk +" + MenuUi.dec(next - now) : "Atk -" + MenuUi.dec(now - next);
     }
-
-    /// <summary>Runs the writes of one trade as a single write of the store.</summary>
-    private static void inOneWrite(Action writes) => writes();
 }

@@ -114,4 +114,41 @@ public class ShopTradeTests
         ShopTrade.equipWeapon(inUse);
         Assert.Equal(text, ShopTrade.attackChangeText(next));
     }
+
+    /// <summary>A store whose write of one key fails, as a full disk or a kill between two writes would.</summary>
+    private sealed class FailingStore(IPreferencesStore inner, string failingKey) : IPreferencesStore
+    {
+        private void Check(string key) { if (key == failingKey) throw new IOException("disk full"); }
+        public int GetInt(string key, int defaultValue) => inner.GetInt(key, defaultValue);
+        public void SetInt(string key, int value) { Check(key); inner.SetInt(key, value); }
+        public float GetFloat(string key, float defaultValue) => inner.GetFloat(key, defaultValue);
+        public void SetFloat(string key, float value) { Check(key); inner.SetFloat(key, value); }
+        public string GetString(string key, string defaultValue) => inner.GetString(key, defaultValue);
+        public void SetString(string key, string value) { Check(key); inner.SetString(key, value); }
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public void DeleteAll() => inner.DeleteAll();
+        public void RunInTransaction(Action write) => inner.RunInTransaction(write);
+        public void Dispose() => inner.Dispose();
+    }
+
+    [Theory]
+    [InlineData(2, "weapon_2", "jinbi", 800)]  // the gold goes, the weapon's record cannot follow
+    [InlineData(4, "weapon_4", "WeaponFragment_1003", 50)]
+    public void A_purchase_whose_second_write_fails_takes_nothing_and_gives_nothing(int id, string failingKey, string paidKey, int held)
+    {
+        using var w = new ShopWorld();
+        w.SetGold(800);
+        GameData.changeWeaponFragmentCount(1003, 50);
+        var inner = new MemoryPreferencesStore();
+        foreach (var key in new[] { "jinbi", "WeaponFragment_1003", "curUsingWeapon" }) inner.SetInt(key, Prefs.GetInt(key, 0));
+        Prefs.Use(new FailingStore(inner, failingKey));
+
+        Assert.Equal(ShopTrade.Outcome.Failed, ShopTrade.buyWeapon(Weapon(id)));
+        Assert.Equal(held, inner.GetInt(paidKey, -1));
+        Assert.False(inner.HasKey(failingKey));
+        Assert.Equal(800, GameData.getBaseData(BaseData.jinbi));
+        Assert.False(GameData.checkIsUnlockWeapon(id));
+        Assert.False(w.Menu.Logged("Shop_BuyEquip00" + id));
+    }
 }

@@ -65,7 +65,7 @@ public sealed class ShopTemplates : ITemplateSet
         return r;
     }
 
-    private static void Tab(SceneObject parent, string name, SpriteAtlas? shop, SpriteAtlas? shopHero, string icon, Vector2 pos, string label, bool on)
+    private static void Tab(SceneObject parent, string name, SpriteAtlas? shop, SpriteAtlas? shopHero, string icon, Vector2 pos, LabelText label, bool on)
     {
         var tab = Btn(parent, name, shopHero, on ? "tab_bg1" : "tab_bg2", pos, new Vector2(318, 92));
         var choice = Img(tab.SceneObject, "choice", null, "", new Vector2(0, -52), new Vector2(150, 6), Gold);
