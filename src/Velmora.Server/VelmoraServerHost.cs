@@ -121,6 +121,9 @@ public sealed class VelmoraServerHost : IAsyncDisposable
         ];
         foreach (var category in quiet)
             builder.Logging.AddFilter(category, LogLevel.Warning);
+        // A start that fails (a busy port) is told by the caller in one line; the generic host
+        // would add the exception's whole stack first.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
 
         var app = builder.Build();
         var loggers = app.Services.GetRequiredService<ILoggerFactory>();
