@@ -96,7 +96,7 @@ public static class GameCommandLine
             {
                 HelpName = "VALUE",
                 Arity = ArgumentArity.ZeroOrOne,
-                Description = "setting: " + setting.Description + (setting.Default.Length > 0 ? " (default " + setting.Default.Replace("<name>", Application.Identity.DataFolderName) + ")" : ""),
+                Description = "setting: " + setting.Description + (setting.Default.Length > 0 ? " (default " + setting.Default.Replace("<name>", Application.Identity.DataFolderName).Replace("<package>", Application.Identity.PackageId) + ")" : ""),
             };
             root.Options.Add(option);
             settingOptions.Add((option, setting));
