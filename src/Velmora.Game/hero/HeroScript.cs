@@ -140,7 +140,8 @@ public sealed partial class HeroScript : Component
         if (weaponPoint != null && weaponPoint.Children.Count > 0) weaponPoint.Children[0].Destroy();
         foreach (var s in (weaponData?.hitsound ?? "").Split('&')) if (s.Length > 0) hitSoundList.Add(s);
         foreach (var s in (weaponData?.chargesound ?? "").Split('&')) if (s.Length > 0) kuangReSoundList.Add(s);
-        if (weaponPoint != null) instantiate("Prefabs/Weapon/Weapon_" + id, weaponPoint);
+        var held = weaponPoint != null ? instantiate("Prefabs/Weapon/Weapon_" + id, weaponPoint) : null;
+        Log.Info("HeroScript.setWeapon  id=" + id + " in hand=" + (held?.Name ?? "none"));
         if (hitEffectPoint != null)
         {
             normalHitEffect = instantiate("Prefabs/WaponEffect/WaponEffect_" + GameData.getUsingWeapon(), hitEffectPoint);
