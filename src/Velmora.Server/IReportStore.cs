@@ -13,6 +13,9 @@ internal interface IReportStore : IAsyncDisposable
     /// <summary>What the store is, for log lines: never a password.</summary>
     string Description { get; }
 
+    /// <summary>How many batches may be stored at the same time (each in a transaction of its own).</summary>
+    int ConcurrentBatches { get; }
+
     /// <summary>Creates the tables when they are missing.</summary>
     Task OpenAsync(CancellationToken ct);
 

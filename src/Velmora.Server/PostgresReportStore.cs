@@ -25,6 +25,9 @@ internal sealed class PostgresReportStore : IReportStore
 
     public string Description { get; }
 
+    /// <summary>While one batch waits for its commit to reach the disk, the next ones are on their way.</summary>
+    public int ConcurrentBatches => 4;
+
     public async Task OpenAsync(CancellationToken ct)
     {
         await using var connection = await _source.OpenConnectionAsync(ct);

@@ -7,11 +7,12 @@ namespace Velmora.Server;
 internal sealed class ReportNotStoredException(Exception inner) : Exception("the report could not be stored", inner);
 
 /// <summary>
-/// Writes reports to the store in batches: posts queue their report, one writer takes whatever
+/// Writes reports to the store in batches: posts queue their report, a writer takes whatever
 /// has queued (up to <see cref="MaxBatch"/>) and stores it in one transaction, and each post is
 /// released only after its batch has committed, so that a report answered as accepted is stored.
 /// Under light load a batch holds one report; under heavy load the batches grow, and with them
-/// the reports stored per commit. The queue is bounded: when it is full, posts wait for room.
+/// the reports stored per commit. There are as many writers as the store takes batches at once
+/// (one for SQLite). The queue is bounded: when it is full, posts wait for room.
 /// </summary>
 internal sealed class ReportWriter : IAsyncDisposable
 {
@@ -21,19 +22,21 @@ internal sealed class ReportWriter : IAsyncDisposable
     private readonly IReportStore _store;
     private readonly ILogger _log;
     private readonly LogThrottle _failures;
-    private readonly Channel<Pending> _queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(QueueCapacity)
-    {
-        SingleReader = true,
-        FullMode = BoundedChannelFullMode.Wait,
-    });
-    private readonly Task _writer;
+    private readonly Channel<Pending> _queue;
+    private readonly Task[] _writers;
 
     public ReportWriter(IReportStore store, ILogger log, LogThrottle failures)
     {
         _store = store;
         _log = log;
         _failures = failures;
-        _writer = Task.Run(WriteAsync);
+        var writers = Math.Max(1, store.ConcurrentBatches);
+        _queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(QueueCapacity)
+        {
+            SingleReader = writers == 1,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+        _writers = Enumerable.Range(0, writers).Select(_ => Task.Run(WriteAsync)).ToArray();
     }
 
     /// <summary>Completes when the report is stored; throws <see cref="ReportNotStoredException"/> when it could not be.</summary>
@@ -113,7 +116,7 @@ internal sealed class ReportWriter : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _queue.Writer.TryComplete();
-        await _writer;
+        await Task.WhenAll(_writers);
         await _store.DisposeAsync();
     }
 

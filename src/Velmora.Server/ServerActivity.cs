@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 
 namespace Velmora.Server;
@@ -10,8 +11,9 @@ namespace Velmora.Server;
 internal sealed class ServerActivity : IDisposable
 {
     private readonly ILogger _log;
-    private readonly TimeSpan _period;
     private readonly Timer _timer;
+    private readonly Lock _gate = new();
+    private long _since = Stopwatch.GetTimestamp();
     private long _served;
     private long _stored;
     private long _refused;
@@ -20,7 +22,6 @@ internal sealed class ServerActivity : IDisposable
     public ServerActivity(ILogger log, TimeSpan period)
     {
         _log = log;
-        _period = period;
         _timer = new Timer(_ => WriteSummary(), null, period, period);
     }
 
@@ -31,15 +32,20 @@ internal sealed class ServerActivity : IDisposable
 
     private void WriteSummary()
     {
-        var served = Interlocked.Exchange(ref _served, 0);
-        var stored = Interlocked.Exchange(ref _stored, 0);
-        var refused = Interlocked.Exchange(ref _refused, 0);
-        var failed = Interlocked.Exchange(ref _failed, 0);
-        if (served + stored + refused + failed == 0)
-            return;
-        _log.LogInformation(
-            "VelmoraServerHost in {Seconds} s: {Served} files served, {Stored} reports stored, {Refused} requests refused, {Failed} failed",
-            (int)_period.TotalSeconds, served, stored, refused, failed);
+        lock (_gate)
+        {
+            var seconds = Stopwatch.GetElapsedTime(_since).TotalSeconds;
+            _since = Stopwatch.GetTimestamp();
+            var served = Interlocked.Exchange(ref _served, 0);
+            var stored = Interlocked.Exchange(ref _stored, 0);
+            var refused = Interlocked.Exchange(ref _refused, 0);
+            var failed = Interlocked.Exchange(ref _failed, 0);
+            if (served + stored + refused + failed == 0)
+                return;
+            _log.LogInformation(
+                "VelmoraServerHost in {Seconds} s: {Served} files served, {Stored} reports stored, {Refused} requests refused, {Failed} failed",
+                Math.Round(seconds), served, stored, refused, failed);
+        }
     }
 
     /// <summary>Stops the timer and writes what was counted since the last summary.</summary>

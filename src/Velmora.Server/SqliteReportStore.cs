@@ -23,6 +23,9 @@ internal sealed class SqliteReportStore(string path) : IReportStore
 
     public string Description => "SQLite " + Path;
 
+    /// <summary>SQLite lets one writer in at a time.</summary>
+    public int ConcurrentBatches => 1;
+
     public async Task OpenAsync(CancellationToken ct)
     {
         var folder = System.IO.Path.GetDirectoryName(Path);

@@ -12,6 +12,7 @@ public class ReportWriterTests
         public bool AlwaysFail { get; init; }
         public TimeSpan Delay { get; init; }
         public string Description => "fake";
+        public int ConcurrentBatches => 1;
 
         public Task OpenAsync(CancellationToken ct) => Task.CompletedTask;
 

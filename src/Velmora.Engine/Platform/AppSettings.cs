@@ -129,9 +129,6 @@ public sealed class AppSettings
 
     public bool Has(string name) => GetString(name) != null;
 
-    /// <summary>Whether two setting names are one setting (case, '-' and '_' ignored).</summary>
-    public static bool SameName(string a, string b) => string.Equals(Canonical(a), Canonical(b), StringComparison.Ordinal);
-
     /// <summary>A setting's name without '-' and '_', in lower case: the key it is stored under.</summary>
     public static string Canonical(string name) =>
         string.Create(name.Length - name.Count(c => c is '-' or '_'), name, static (span, source) =>
@@ -140,9 +137,6 @@ public sealed class AppSettings
             foreach (char c in source)
                 if (c is not ('-' or '_')) span[i++] = char.ToLowerInvariant(c);
         });
-
-    /// <summary>The names of <see cref="Keys"/>.</summary>
-    public static IEnumerable<string> EngineNames => EngineSettings.Select(s => s.Name);
 
     /// <summary>The text of a setting (a JSON number or flag as written), or none.</summary>
     public string? GetString(string name) => _configuration[Canonical(name)];
