@@ -14,6 +14,7 @@ public class WindowDesktopTests
     [DllImport("libX11.so.6")]
     private static extern int XGetWindowProperty(IntPtr display, ulong w, ulong property, long offset, long length, bool delete,
         ulong type, out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
+    [DllImport("libX11.so.6")] private static extern int XSetInputFocus(IntPtr display, ulong focus, int revertTo, ulong time);
     [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
 
     private const ulong XkF12 = 0xFFC9;
@@ -48,6 +49,12 @@ public class WindowDesktopTests
             try
             {
                 Assert.True(IconSize(x, win) is (256, 256), "the window has no 256×256 icon");
+                // no window manager gives the window the keyboard: the test does
+                var (cx, cy) = win.ToScreen(0, 0);
+                X11.XTestFakeMotionEvent(x, X11.XDefaultScreen(x), cx, cy, 0);
+                XSetInputFocus(x, win.Handle, 2, 0);
+                X11.XFlush(x);
+                Thread.Sleep(200);
                 uint f12 = XKeysymToKeycode(x, XkF12);
                 XTestFakeKeyEvent(x, f12, true, 0);
                 X11.XFlush(x);
