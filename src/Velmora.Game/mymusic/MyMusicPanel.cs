@@ -33,6 +33,8 @@ public class MyMusicPanel : Component
 
     protected override void OnEnable()
     {
+        // the hint follows the language: it is read each time the tab opens
+        if (field != null) field.Placeholder = LanguageManager.getValueByKey("mymusic_path_hint");
         _importer = MusicImporter.current;
         if (_importer != null)
         {

@@ -22,7 +22,6 @@ internal static class MyMusicTemplates
         fieldText.Wrap = false;
         var field = fieldBg.SceneObject.AddComponent<TextField>();
         field.Label = fieldText;
-        field.Placeholder = Label("mymusic_path_hint", "Path of a song file");
         script.field = field;
         var import = Btn(p, "btn_import", common, "btn_green", new Vector2(240, top - 44), new Vector2(184, 72));
         Txt(import.SceneObject, "label", Label("mymusic_import", "Import"), 30, Vector2.Zero, new Vector2(176, 62), Color.White);
