@@ -13,33 +13,27 @@ internal static class Mp3Gapless
 
     internal readonly record struct Info(int SamplesPerFrame, long Frames, int EncoderDelay, int Padding);
 
-    public static DecodedAudio Trim(byte[] bytes, DecodedAudio audio)
+    /// <summary>
+    /// The frames to keep of <paramref name="decoded"/> decoded frames: <c>Skip</c> frames are cut
+    /// from the front and <c>Keep</c> frames make the clip (those past the decoded end are silence);
+    /// none when the file is to be kept as decoded. <paramref name="leadIsSilent"/> tells whether the
+    /// first n frames are exact zeros.
+    /// </summary>
+    public static (long Skip, long Keep)? Window(ReadOnlySpan<byte> bytes, long decoded, Func<long, bool> leadIsSilent)
     {
         var info = Read(bytes);
-        if (info == null) return audio;
+        if (info == null) return null;
         var (spf, frames, delay, padding) = info.Value;
-        long decoded = audio.Samples.Length / audio.Channels;
         // The drawing library's decoder plays the header frame as a frame of silence and, for our
         // files, leaves out the last frame, so the count alone (frames × spf) cannot tell whether
         // the header is in the output: a header frame decodes to exact zeros, music never does
         // once the encoder's delay has passed.
-        if (decoded != frames * spf && decoded != (frames + 1) * spf) return audio;
-        bool headerDecoded = decoded == (frames + 1) * spf || IsSilent(audio.Samples, spf * audio.Channels);
+        if (decoded != frames * spf && decoded != (frames + 1) * spf) return null;
+        bool headerDecoded = decoded == (frames + 1) * spf || leadIsSilent(spf);
         long skip = (headerDecoded ? spf : 0) + delay + DecoderDelay;
         long keep = frames * spf - delay - padding;
-        if (keep <= 0 || skip >= decoded) return audio;
-        // what the decoder left out at the end is the music's ring-out: kept as silence so the length stays true
-        var trimmed = new float[keep * audio.Channels];
-        long available = Math.Min(keep, decoded - skip);
-        Array.Copy(audio.Samples, skip * audio.Channels, trimmed, 0, available * audio.Channels);
-        return audio with { Samples = trimmed };
-    }
-
-    private static bool IsSilent(float[] samples, long count)
-    {
-        for (long i = 0; i < count && i < samples.Length; i++)
-            if (samples[i] != 0f) return false;
-        return true;
+        if (keep <= 0 || skip >= decoded) return null;
+        return (skip, keep);
     }
 
     /// <summary>The frame count, delay and padding from the header frame, or none.</summary>
