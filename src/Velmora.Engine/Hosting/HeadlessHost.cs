@@ -114,6 +114,9 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A press and release at a point before the next frame: that frame sees Pressed, the one after Released.</summary>
+    public void QuickTap(float x, float y) { _input.WentDown = true; _input.Position = new Vector2(x, y); }
+
     public void Wheel(float delta) => _input.Wheel = delta;
 
     public void SetKey(Key key, bool down)
@@ -139,7 +142,10 @@ public sealed class HeadlessHost : IDisposable
         public float Wheel;
         public readonly HashSet<Key> Keys = new();
 
+        public bool WentDown;
+
         public bool PointerDown => Down;
+        public bool PointerWentDown { get { bool w = WentDown; WentDown = false; return w; } }
         public Vector2 PointerPosition => Position;
         public float WheelDelta { get { float w = Wheel; Wheel = 0; return w; } }
         public bool IsKeyDown(Key key) => Keys.Contains(key);

@@ -38,6 +38,10 @@ public interface IInputSource
     /// <summary>Mouse wheel movement since the last frame (positive: away from the user).</summary>
     float WheelDelta { get; }
 
+    /// <summary>The pointer went down since the last frame, even if it is up again already (a click
+    /// shorter than a frame). Read once per frame.</summary>
+    bool PointerWentDown => false;
+
     bool IsKeyDown(Key key);
 
     /// <summary>Runs the rumble motors of the first connected gamepad at <paramref name="strength"/> (0 … 1)
@@ -92,14 +96,17 @@ public static class Input
     {
         if (_source == null) { PointerPhase = PointerPhase.Idle; return; }
         bool down = _source.PointerDown;
+        bool wentDown = _source.PointerWentDown;
         PointerPhase = (down, _wasDown) switch
         {
             (true, false) => PointerPhase.Pressed,
             (true, true) => PointerPhase.Held,
             (false, true) => PointerPhase.Released,
+            // down and up again within the frame: a press now, the release in the next frame
+            _ when wentDown => PointerPhase.Pressed,
             _ => PointerPhase.Idle,
         };
-        _wasDown = down;
+        _wasDown = down || PointerPhase == PointerPhase.Pressed;
         PointerPosition = _source.PointerPosition;
         WheelDelta = _source.WheelDelta;
         DownBefore.Clear();
