@@ -43,7 +43,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-                if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady()) return null;
             var backend = new RaylibAudioBackend();
             backend.StartProbe();

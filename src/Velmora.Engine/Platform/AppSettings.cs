@@ -7,9 +7,9 @@ namespace Velmora.Engine;
 /// <summary>
 /// Build and run settings, read through Microsoft.Extensions.Configuration: the JSON object in
 /// "settings.json" beside the executable, overridden by environment variables with the
-/// application's prefix (VELMORA_&lt;NAME&gt; for the game), overridden in turn by the options the
-/// command line gave. Names match ignoring case, '-' and '_', so "packageId" in the file,
-/// VELMORA_PACKAGE_ID, VELMORA_PACKAGEID and --package-id are one setting. The settings the engine
+/// application's prefix (<see cref="AppIdentity.EnvironmentPrefix"/>), overridden in turn by the
+/// options the command line gave. Names match ignoring case, '-' and '_', so with the prefix APP_
+/// "packageId" in the file, APP_PACKAGE_ID, APP_PACKAGEID and --package-id are one setting. The settings the engine
 /// reads are in <see cref="Keys"/> and described in <see cref="EngineSettings"/>.
 /// </summary>
 public sealed class AppSettings
@@ -49,7 +49,7 @@ public sealed class AppSettings
     public static readonly IReadOnlyList<SettingInfo> EngineSettings =
     [
         new(Keys.Version, "1.0.0", "application version (remote configuration file name, analytics, login)"),
-        new(Keys.PackageId, "com.velmora.game", "package identifier (store page)"),
+        new(Keys.PackageId, "<package>", "package identifier (store page)"),
         new(Keys.Data, "~/.local/share/<name>", "persistent data folder: preferences, logs, downloads, screenshots"),
         new(Keys.Resources, "resources beside the executable", "static content folder"),
         new(Keys.TargetFrameRate, "60", "frame rate of the window; 0: unlimited"),

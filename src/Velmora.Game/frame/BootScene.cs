@@ -92,6 +92,7 @@ public static class BootScene
         services.AddComponent<AdPageUtil>();
         services.AddComponent<AdVideoUtil>();
         services.AddComponent<SaveNotice>();
+        services.AddComponent<MyMusicDrop>();
 
         var global = globalObj.AddComponent<GlobalComponent>();
         global.Canvas_bg = canvasBg;

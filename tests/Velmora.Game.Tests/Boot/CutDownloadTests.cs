@@ -131,6 +131,7 @@ public sealed class CutDownloadTests(ITestOutputHelper output)
         Assert.Contains(world.World.Errors, e => e.Contains("音乐无法播放：" + mp3, StringComparison.Ordinal));
         Assert.True(world.Logged("GameLayer.abandon"));
         Assert.Null(GameResultScript.s_instance); // nothing credited
+        Assert.True(GlobalComponent.s_instance!.Canvas_bg.SceneObject.ActiveSelf, "the menus' background is back");
     }
 
     [Theory]
