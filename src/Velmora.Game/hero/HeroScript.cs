@@ -28,6 +28,8 @@ public sealed partial class HeroScript : Component
     public float jumpTime;
     public int allAtk = 1;
     public int getStarBoxCount;
+    /// <summary>Loose coins picked up over the gaps in this game.</summary>
+    public int getPropGoldCount;
     public int getKeyBoxCount;
     public bool isCanMove = true;
     public bool isCanRotate = true;
