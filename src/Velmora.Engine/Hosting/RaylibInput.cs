@@ -17,6 +17,13 @@ public sealed class RaylibInput : IInputSource
 
     public bool IsKeyDown(Key key) => RL.Raylib.IsKeyDown((RL.KeyboardKey)(int)key);
 
+    public float GamepadLeftX => RL.Raylib.IsGamepadAvailable(0) ? RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX) : 0;
+
+    public bool IsGamepadButtonDown(GamepadButton button) =>
+        RL.Raylib.IsGamepadAvailable(0) && RL.Raylib.IsGamepadButtonDown(0, (RL.GamepadButton)(int)button);
+
+    public bool WindowActive => RL.Raylib.IsWindowFocused() && !RL.Raylib.IsWindowMinimized();
+
     public unsafe IReadOnlyList<string> TakeDroppedFiles()
     {
         if (!RL.Raylib.IsFileDropped()) return Array.Empty<string>();
