@@ -24,6 +24,17 @@ public sealed class RaylibInput : IInputSource
 
     public bool WindowActive => RL.Raylib.IsWindowFocused() && !RL.Raylib.IsWindowMinimized();
 
+    public string TakeTypedText()
+    {
+        int c = RL.Raylib.GetCharPressed();
+        if (c == 0) return "";
+        var sb = new System.Text.StringBuilder();
+        for (; c != 0; c = RL.Raylib.GetCharPressed()) sb.Append(char.ConvertFromUtf32(c));
+        return sb.ToString();
+    }
+
+    public string? ClipboardText => RL.Raylib.GetClipboardText_();
+
     public unsafe IReadOnlyList<string> TakeDroppedFiles()
     {
         if (!RL.Raylib.IsFileDropped()) return Array.Empty<string>();
