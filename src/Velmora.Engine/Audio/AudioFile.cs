@@ -14,29 +14,7 @@ public sealed record MonoAudio(float[] Samples, int SampleRate)
 public static class AudioFile
 {
     /// <summary>The file's audio, or none (and a logged error) when it cannot be read or decoded.</summary>
-    public static MonoAudio? DecodeMono(string path)
-    {
-        DecodedAudio? audio = AudioDecoder.DecodeFile(path);
-        return audio == null ? null : MixDown(audio.Samples, audio.Channels, audio.SampleRate);
-    }
-
-    /// <summary>16-bit interleaved samples mixed to one channel, halved in rate above 32 kHz.</summary>
-    internal static MonoAudio MixDown(short[] interleaved, int channels, int sampleRate)
-    {
-        if (channels <= 0 || sampleRate <= 0) throw new ArgumentException("audio needs channels and a sample rate");
-        int frames = interleaved.Length / channels;
-        int step = sampleRate > 32000 ? 2 : 1;
-        var mono = new float[frames / step];
-        float scale = Pcm16.Scale / (channels * step);
-        for (int i = 0; i < mono.Length; i++)
-        {
-            int start = i * step * channels;
-            int sum = 0;
-            for (int k = 0; k < step * channels; k++) sum += interleaved[start + k];
-            mono[i] = sum * scale;
-        }
-        return new MonoAudio(mono, sampleRate / step);
-    }
+    public static MonoAudio? DecodeMono(string path) => AudioDecoder.DecodeMonoFile(path);
 
     /// <summary>Interleaved samples mixed to one channel, halved in rate above 32 kHz.</summary>
     public static MonoAudio MixDown(float[] interleaved, int channels, int sampleRate)

@@ -14,12 +14,12 @@ internal static class Mp3Gapless
     internal readonly record struct Info(int SamplesPerFrame, long Frames, int EncoderDelay, int Padding);
 
     /// <summary>
-    /// The frames to keep of <paramref name="decoded"/> decoded frames: <c>Skip</c> frames are cut
-    /// from the front and <c>Keep</c> frames make the clip (those past the decoded end are silence);
-    /// none when the file is to be kept as decoded. <paramref name="leadIsSilent"/> tells whether the
-    /// first n frames are exact zeros.
+    /// Which decoded frames are the music: the first to keep and how many (more than were decoded
+    /// when the decoder left out the last frame); none when the file has no encoder tag or the
+    /// count does not fit it. <paramref name="firstFrameSilent"/> says whether the first n decoded
+    /// frames are exact zeros.
     /// </summary>
-    public static (long Skip, long Keep)? Window(ReadOnlySpan<byte> bytes, long decoded, Func<long, bool> leadIsSilent)
+    internal static (long Skip, long Keep)? Window(byte[] bytes, long decoded, Func<long, bool> firstFrameSilent)
     {
         var info = Read(bytes);
         if (info == null) return null;
@@ -29,7 +29,7 @@ internal static class Mp3Gapless
         // the header is in the output: a header frame decodes to exact zeros, music never does
         // once the encoder's delay has passed.
         if (decoded != frames * spf && decoded != (frames + 1) * spf) return null;
-        bool headerDecoded = decoded == (frames + 1) * spf || leadIsSilent(spf);
+        bool headerDecoded = decoded == (frames + 1) * spf || firstFrameSilent(spf);
         long skip = (headerDecoded ? spf : 0) + delay + DecoderDelay;
         long keep = frames * spf - delay - padding;
         if (keep <= 0 || skip >= decoded) return null;
