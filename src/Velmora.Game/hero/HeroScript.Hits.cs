@@ -27,6 +27,7 @@ public sealed partial class HeroScript
                 curHitBoss = o.Transform;
                 PlatformUtil.getInstance().vibrate();
                 ui?.showAtkEnemyEffect(o);
+                ui?.showHitFlash(o);
                 var box = o.GetComponent<BoxCollider>();
                 if (box != null) box.Enabled = false;
                 if (d != null) playState(d.action, 1, "boss");
@@ -37,6 +38,7 @@ public sealed partial class HeroScript
                 enemy?.hit();
                 PlatformUtil.getInstance().vibrate();
                 ui?.showAtkEnemyEffect(o);
+                ui?.showHitFlash(o);
                 enemy?.die();
                 if (!isCanMove) skillEnd();
                 if (d != null) playState(d.action, 1, "enemy");

@@ -136,7 +136,9 @@ public class GameResultScript : Component
             {
                 ResultLinks.banner?.Invoke(true);
                 var (p, n) = ResultLinks.adCadence();
-                if (c >= n && p != 0 && (p == 1 || (p > 1 && c % p == 0))) ResultLinks.interstitial?.Invoke("settlement");
+                // a player who has just sat through a rewarded video (a revive, say) is spared the interstitial
+                bool videoJustShown = ResultLinks.takeRewardedVideoShown();
+                if (AdPageUtil.shouldShow(c, p, n) && !videoJustShown) ResultLinks.interstitial?.Invoke("settlement");
             }
             catch (Exception e) { Log.Error("aa  " + e); }
         }

@@ -147,8 +147,9 @@ public sealed class HeroTemplates : ITemplateSet
         // hero's line, short of the side lanes (2.16 out, 1.3 in a player's narrowed first game).
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Center = new Vector3(0, 1, 0.3f);
-        box.Size = new Vector3(StrikeWidth, 2f, 1.4f);
+        // centred on the hero and 1 deep: an enemy is struck 0.025 s before it reaches the hero, on the beat
+        box.Center = new Vector3(0, 1, 0);
+        box.Size = new Vector3(StrikeWidth, 2f, 1f);
         hero.heroCollider = box;
         hero.bipBones = bip;
         hero.weaponPoint = weaponPoint;
