@@ -410,7 +410,8 @@ public class GameResultScript : Component
         AnalyticsUtil.LogEventWithParam("click_overpage_replay", new Dictionary<string, string> { ["SONG_NAME"] = songName });
         MenuUi.playBtn();
         if (GameData.getIsNewUser()) AnalyticsUtil.LogEvent("Lose_" + GameData.getPlayCountStr() + "Replay");
-        int id = songID;
+        // a career replay plays the level the player is on now (the next one after a pass)
+        int id = gameMode == GameMode.Career ? CareerRewards.songToPlay(GameData.getCareerLevel()) ?? songID : songID;
         var mode = gameMode;
         leave(() => MainLayerScript.s_instance?.enterGame(id, mode, true));
     }
