@@ -66,6 +66,7 @@ public class GameLoopTests
 
                 results.Add(PlayedToResult(game, win, Shot, "guide"));
                 TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
+                CloseDialogsAfterBack(game, win, Shot);
                 Thread.Sleep(1200);
                 Shot("song-list-after-guide");
 
@@ -78,6 +79,7 @@ public class GameLoopTests
                 Shot("gold-song-game");
                 results.Add(PlayedToResult(game, win, Shot, "gold-song"));
                 TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
+                CloseDialogsAfterBack(game, win, Shot);
                 Thread.Sleep(1000);
 
                 // Down the list to a song that only the CDN has, with slow drags until it is in view.
@@ -92,6 +94,7 @@ public class GameLoopTests
                 Shot("cdn-song-game");
                 results.Add(PlayedToResult(game, win, Shot, "cdn-song"));
                 TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
+                CloseDialogsAfterBack(game, win, Shot);
                 Thread.Sleep(1200);
                 Shot("song-list-at-the-end");
 
@@ -146,6 +149,26 @@ public class GameLoopTests
             }
             catch (TimeoutException) when (attempt < 3) { }
         }
+    }
+
+    /// <summary>
+    /// Going back from a result asks for a rating the first time, and later offers the songs the
+    /// gold held can buy; each is saved and closed with its close button.
+    /// </summary>
+    private static void CloseDialogsAfterBack(GameProcess game, GameWindow win, Action<string> shot)
+    {
+        Thread.Sleep(800);
+        if (game.Seen("----LayerManager.showLayer------ReviewLayer"))
+        {
+            shot("review-dialog");
+            TapFor(game, win, DialogTemplates.ReviewClosePos, "ReviewLayer.onClickClose");
+        }
+        else if (game.Seen("----LayerManager.showLayer------GoldSongLayer"))
+        {
+            shot("gold-song-dialog");
+            TapFor(game, win, DialogTemplates.GoldSongClosePos, "GoldSongLayer.onClickClose");
+        }
+        Thread.Sleep(500);
     }
 
     /// <summary>
