@@ -22,6 +22,10 @@ public static class Program
         ["boot"] = BootScene.Build,
         ["ads-test"] = AdTestScene.Build,
         ["level-test"] = LevelTestScene.Build,
+        ["exp-test"] = RewardTestScenes.BuildExp,
+        ["reward-test"] = RewardTestScenes.BuildReward,
+        ["keychest-test"] = RewardTestScenes.BuildKeyChest,
+        ["bonus-test"] = RewardTestScenes.BuildBonus,
     };
 
     /// <summary>Whether "--name" or "--name=value" names a setting: one of settings.json beside the

@@ -22,8 +22,6 @@ public class GameResultScript : Component
     public int jinbiRewardCount;
     public int zuanshiRewardCount;
     public Tween? seq_box;
-    /// <summary>Seconds the touch blocker stays up while the count-ups run (the experience bar takes it down when it is there).</summary>
-    public float blockSeconds = 1.2f;
 
     private GameOverFacts _facts = new();
     private bool _left;
@@ -61,10 +59,8 @@ public class GameResultScript : Component
             _facts = ResultLinks.facts() ?? new GameOverFacts();
             if (mode == GameMode.Normal)
             {
+                // the experience bar takes it down when it stops
                 BlockTouch.s_instance?.setIsShow(true);
-                // The experience bar takes the blocker down when it stops; until it exists the blocker
-                // comes down once the count-ups are through, so the buttons are never locked for good.
-                Invoke(nameof(endBlock), blockSeconds);
             }
             atlas_gameResult = AtlasUtil.getAtlas_gameResult();
             songID = _facts.songID;
@@ -119,8 +115,7 @@ public class GameResultScript : Component
                 }
                 // the "collect three keys" hint gives way to the full chest's pulse
                 MenuUi.setShow(SceneObject.Find("Normal/keys/caption"), GameData.getKeyCount() < 3);
-                // Experience and level rewards are not on this screen yet: no level-up, so the chest comes at once.
-                onClickBox();
+                runExp();
                 refreshTopUI();
 
                 GameData.changeBaseData(BaseData.star, stars, "结算");
@@ -170,6 +165,31 @@ public class GameResultScript : Component
     {
         Log.Info("GameResultScript.endBlock  结算动画结束");
         BlockTouch.s_instance?.setIsShow(false);
+    }
+
+    /// <summary>
+    /// Stores the game's experience with what its level-up gives, then runs the bar; when the bar
+    /// stops the blocker comes down and, without a level-up, the key chest opens if it is full.
+    /// </summary>
+    private void runExp()
+    {
+        int before = GameData.getExp();
+        int after = GameData.addExp(_facts.score);
+        var step = ExpRule.step(HeroExpEntity.getInstance().dataList, before, after);
+        var reward = LevelRewardGrant.apply(step);
+        void finished(bool levelUp)
+        {
+            endBlock();
+            if (!levelUp) onClickBox();
+        }
+        var bar = GetComponent<ResultExpScript>();
+        if (bar == null)
+        {
+            finished(step.isLevelUp);
+            return;
+        }
+        bar.onFinished = finished;
+        bar.run(step, reward);
     }
 
     public static bool isRewardGame(int c) => c == 2 || (c >= 5 && (c - 2) % 3 == 0);
