@@ -182,8 +182,8 @@ public class LevelFrameBenchmarks
     {
         _music.Time = _t;
         _hero.Position = new Vector3(0, 0, (float)_t * 40f);
-        _level!.checkAddBlock();
-        _host.Step();
+        _host.Step(); // the level streams from the music clock in its own update
+
     }
 
     [Benchmark(Description = "frame: streaming and items, densest second", OperationsPerInvoke = FramesPerWindow)]

@@ -42,6 +42,7 @@ public class GameLoopTests
         {
             using var display = VirtualDisplay.Ensure();
             var results = new List<Result>();
+            int bonusGold = 0;
 
             using (var game = new GameProcess(display.Name, data.FullName, "--window", "720x1560", "--autoplay"))
             using (var win = new GameWindow(display.Name))
@@ -77,7 +78,10 @@ public class GameLoopTests
                 Thread.Sleep(8000);
                 Shot("gold-song-game");
                 results.Add(PlayedToResult(game, win, Shot, "gold-song"));
-                TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
+                // the second game is followed by the bonus stage, left through its dialog to the main panel
+                TapFor(game, win, ResultTemplates.BackButtonPos, "----LayerManager.showLayer------RewardLoadLayer");
+                bonusGold = BonusStageSteps.play(game, win, Shot);
+                TapFor(game, win, new Vector2(-232, -712), "MainLayerScript.showPanel  song");
                 Thread.Sleep(1000);
 
                 // Down the list to a song that only the CDN has, with slow drags until it is in view.
@@ -104,7 +108,7 @@ public class GameLoopTests
             Assert.All(results, r => Assert.True(r.Gold >= 1 + r.Score / 10, $"song {r.Song}: {r.Gold} gold for a score of {r.Score}"));
             // the gold song's price went between the first and the second result
             Assert.Equal(results[0].GoldHeld - 300 + results[1].Gold, results[1].GoldHeld);
-            Assert.Equal(results[1].GoldHeld + results[2].Gold, results[2].GoldHeld);
+            Assert.Equal(results[1].GoldHeld + bonusGold + results[2].Gold, results[2].GoldHeld);
             Assert.Equal(results[0].StarsHeld + results[1].Stars + results[2].Stars, results[2].StarsHeld);
             var expected = Expected(results);
             AssertStored(data.FullName, expected, openCount: 1);
@@ -195,6 +199,7 @@ public class GameLoopTests
             Assert.True(game.SeenAfter(mark, "用户关闭插屏广告"), "the interstitial did not close\n" + game.Tail());
             Thread.Sleep(600);
         }
+        AfterResultSteps.dismiss(game, win, mark, shot, name);
         shot(name + "-result");
         return result;
     }

@@ -16,6 +16,7 @@ public static class ChildProgram
 
     public static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == "credit-loop") return CreditLoop(args[1], args[2]);
         if (args.Length != 4 || args[0] != "gamedata-init") return 2;
         Log.ToConsole = false;
         Application.PersistentDataPath = args[1];
@@ -36,5 +37,28 @@ public static class ChildProgram
         GameData.init();
         Console.Out.WriteLine("done");
         return 0;
+    }
+
+    /// <summary>The outcome the credit loop credits over and over.</summary>
+    public static readonly GameOutcome LoopOutcome = new() { songID = 1005, score = 95, stars = 2, keys = 1, isSuccess = true };
+
+    /// <summary>
+    /// "credit-loop DATA RESOURCES": starts the progress on the SQLite store in DATA and credits
+    /// <see cref="LoopOutcome"/> without end, saying "crediting" once the first result is in, so
+    /// that the parent can kill it at any moment of a credit.
+    /// </summary>
+    private static int CreditLoop(string data, string resources)
+    {
+        Log.ToConsole = false;
+        Application.PersistentDataPath = data;
+        Resources.Root = resources;
+        Prefs.Use(SqlitePreferencesStore.Open(Path.Combine(data, SqlitePreferencesStore.FileName)));
+        PlatformUtil.s_instance = new Platform_PC();
+        GameData.isLog = false;
+        GameData.init();
+        ResultCredit.apply(LoopOutcome);
+        Console.Out.WriteLine("crediting");
+        Console.Out.Flush();
+        while (true) ResultCredit.apply(LoopOutcome);
     }
 }

@@ -31,7 +31,6 @@ internal sealed class TestWorld : IDisposable
         Log.ToConsole = false;
         _logSink = Log.AddSink((level, text) => { lock (Lines) Lines.Add((level, text)); });
 
-        ForgetSceneSingletons();
         Prefs.Use(new MemoryPreferencesStore());
         TableRegistry.resetAll();
         AtlasUtil.reset();
@@ -51,21 +50,6 @@ internal sealed class TestWorld : IDisposable
 
         Host = new HeadlessHost(frameTime);
     }
-
-    /// <summary>
-    /// Forgets the components an earlier test left in their types' "s_instance" (a game layer, a
-    /// hero, a panel of a scene that was dropped without being destroyed), so none of them
-    /// answers for this test's scene.
-    /// </summary>
-    private static void ForgetSceneSingletons()
-    {
-        foreach (var field in SceneSingletons) field.SetValue(null, null);
-    }
-
-    private static readonly System.Reflection.FieldInfo[] SceneSingletons = typeof(GameLayer).Assembly.GetTypes()
-        .Select(t => t.GetField("s_instance", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static))
-        .Where(f => f is { IsInitOnly: false, IsLiteral: false } && typeof(Component).IsAssignableFrom(f.FieldType))
-        .ToArray()!;
 
     /// <summary>Fixes the clock (local time = UTC in tests).</summary>
     public void SetToday(DateTime local) =>

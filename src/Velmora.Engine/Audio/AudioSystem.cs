@@ -6,7 +6,7 @@ namespace Velmora.Engine;
 /// The engine's audio: picks the backend, loads clips, plays one-shot effects and keeps the
 /// sources up to date once per frame.
 ///
-/// Backend choice, on first use: the silent backend when VELMORA_AUDIO is "silent" or a headless
+/// Backend choice, on first use: the silent backend when the "audio" setting is "silent" or a headless
 /// host runs (always, even if a device was opened before); otherwise the raylib device, and the
 /// silent backend when no device opens or when the device proves unusable (it takes samples far
 /// faster than real time, or stops taking them), in which case the live sources move over and
@@ -193,9 +193,9 @@ public static class AudioSystem
     {
         // a device plays in real time; simulated time needs the clock that follows it
         if (Time.IsSimulated) return new SilentAudioBackend();
-        if (string.Equals(Environment.GetEnvironmentVariable("VELMORA_AUDIO"), "silent", StringComparison.OrdinalIgnoreCase))
+        if (string.Equals(AppSettings.Current.GetString(AppSettings.Keys.Audio)?.Trim(), "silent", StringComparison.OrdinalIgnoreCase))
         {
-            Log.Info("Audio: silent (VELMORA_AUDIO=silent)");
+            Log.Info("Audio: silent (the audio setting is \"silent\")");
             return new SilentAudioBackend();
         }
         var device = RaylibAudioBackend.TryOpen();

@@ -15,7 +15,7 @@ namespace Velmora.Engine;
 ///     heard(t) = U + (t − T − L) × rate,   rate = sample rate × pitch.
 ///
 /// L is <see cref="LatencyPeriods"/> device periods (the period is measured as the frames of one
-/// burst), or VELMORA_AUDIO_LATENCY_MS when that is set. On a PulseAudio sink the server reports
+/// burst), or the "audioLatencyMs" setting when that is set. On a PulseAudio sink the server reports
 /// about one period of buffer plus about a millisecond of sink latency.
 ///
 /// The device clock and the stopwatch are two clocks, and burst times jitter by a millisecond or
@@ -187,7 +187,7 @@ internal sealed class MusicClock
 
     private static double? ReadLatencySetting()
     {
-        var text = Environment.GetEnvironmentVariable("VELMORA_AUDIO_LATENCY_MS");
+        var text = AppSettings.Current.GetString(AppSettings.Keys.AudioLatencyMs);
         return double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms >= 0
             ? ms / 1000.0
             : null;

@@ -91,10 +91,16 @@ public sealed class HeadlessHost : IDisposable
         if (down) _input.Keys.Add(key); else _input.Keys.Remove(key);
     }
 
+    /// <summary>Ends the run: every object of the scene is destroyed (their OnDestroy runs), and the host is no longer current.</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        Scene.DestroyAll();
         if (ReferenceEquals(Current, this)) Current = null;
     }
+
+    private bool _disposed;
 
     private sealed class InjectedInput : IInputSource
     {

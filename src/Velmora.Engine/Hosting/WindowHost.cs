@@ -4,14 +4,15 @@ using RL = Raylib_cs;
 namespace Velmora.Engine;
 
 /// <summary>
-/// The main loop in a window: a resizable portrait window titled "Velmora" showing the game view
-/// scaled to fit and letterboxed, frames paced by vsync or a target rate, F12 screenshots, and a
-/// clean shutdown when the window closes.
+/// The main loop in a window: a resizable portrait window with the application's title and icon
+/// showing the game view scaled to fit and letterboxed, frames paced by vsync or a target rate, F12
+/// screenshots into the data folder, and a clean shutdown when the window closes.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     private readonly WindowHostOptions _options;
     private bool _open;
+    private string? _libraryCaptureFolder;
 
     public WindowHost(WindowHostOptions options)
     {
@@ -26,22 +27,36 @@ public sealed class WindowHost : IDisposable
     /// <summary>Average frame time of the benchmark run, in milliseconds.</summary>
     public double BenchAverageMs { get; private set; }
 
-    /// <summary>Opens the window, makes the scene with <paramref name="build"/>, and runs until the window closes.</summary>
+    /// <summary>The exit code when no window can be opened here (no display, no GL driver).</summary>
+    public const int NoWindowExitCode = 3;
+
+    /// <summary>
+    /// Opens the window, makes the scene with <paramref name="build"/>, and runs until the window
+    /// closes. When no window can be opened here, says why and how to run instead and returns
+    /// <see cref="NoWindowExitCode"/>.
+    /// </summary>
     public int Run(Action build)
     {
+        if (DisplayCheck.WhatIsMissing() is { } missing)
+        {
+            Log.Error(DisplayCheck.Explain(missing, Application.Identity.Name));
+            return NoWindowExitCode;
+        }
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = RL.ConfigFlags.ResizableWindow;
         if (_options.VSync && _options.BenchFrames == 0) flags |= RL.ConfigFlags.VSyncHint;
         RL.Raylib.SetConfigFlags(flags);
         var (w, h) = _options.WindowSize ?? (0, 0);
+        var identity = Application.Identity;
         // Open small first when the monitor is not known yet; resize once it is.
-        RL.Raylib.InitWindow(w > 0 ? w : 360, h > 0 ? h : 780, "Velmora");
+        OpenWindow(w > 0 ? w : 360, h > 0 ? h : 780, identity.Title);
         if (!RL.Raylib.IsWindowReady())
         {
-            Log.Error("WindowHost: cannot open a window");
-            return 1;
+            Log.Error(DisplayCheck.Explain("the window library could not open one", Application.Identity.Name));
+            return NoWindowExitCode;
         }
         _open = true;
+        SetIcon(identity.IconPath);
         if (_options.WindowSize == null)
         {
             var (dw, dh) = DefaultSize(RL.Raylib.GetMonitorWidth(RL.Raylib.GetCurrentMonitor()), RL.Raylib.GetMonitorHeight(RL.Raylib.GetCurrentMonitor()));
@@ -90,7 +105,8 @@ public sealed class WindowHost : IDisposable
             bool f12 = RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12);
             bool scripted = _options.ScreenshotPath != null && frame == _options.AfterFrames;
             if (scripted || f12) SaveScreenshot(scripted ? _options.ScreenshotPath : null);
-            EndDrawing(f12);
+            RL.Raylib.EndDrawing();
+            if (f12) DropLibraryCaptures();
 
             if (_options.ScreenshotPath != null && frame >= _options.AfterFrames) break;
             if (_options.BenchFrames > 0 && frame >= warmup + _options.BenchFrames)
@@ -106,25 +122,57 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Presents the frame. The window library saves its own copy of the screen into the working
-    /// folder when F12 is down; that copy goes to a scratch folder and is dropped.
+    /// Opens the window. The window library keeps the working folder of this moment as the place of
+    /// its own F12 copy of the screen ("screenshot000.png"); it is given a scratch folder instead,
+    /// emptied after each F12 and removed with the window, so nothing lands where the game was started.
     /// </summary>
-    private static void EndDrawing(bool f12)
+    private void OpenWindow(int width, int height, string title)
     {
-        if (!f12) { RL.Raylib.EndDrawing(); return; }
         var previous = Directory.GetCurrentDirectory();
-        var scratch = Path.Combine(Path.GetTempPath(), $"velmora-capture-{Environment.ProcessId}");
+        var scratch = Path.Combine(Path.GetTempPath(), $"{Application.Identity.Name.ToLowerInvariant()}-capture-{Environment.ProcessId}");
         try
         {
             Directory.CreateDirectory(scratch);
             Directory.SetCurrentDirectory(scratch);
-            RL.Raylib.EndDrawing();
+            _libraryCaptureFolder = scratch;
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Directory.SetCurrentDirectory(previous);
-            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+            Log.Error("WindowHost: no scratch folder for the window library: " + e.Message);
         }
+        try { RL.Raylib.InitWindow(width, height, title); }
+        finally { Directory.SetCurrentDirectory(previous); }
+    }
+
+    /// <summary>Drops the window library's own F12 copies.</summary>
+    private void DropLibraryCaptures()
+    {
+        if (_libraryCaptureFolder == null) return;
+        try
+        {
+            foreach (var file in Directory.GetFiles(_libraryCaptureFolder)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static void SetIcon(string? iconPath)
+    {
+        if (string.IsNullOrEmpty(iconPath)) return;
+        var file = Path.Combine(Resources.Root, iconPath);
+        if (!File.Exists(file))
+        {
+            Log.Error("WindowHost: no window icon at " + file);
+            return;
+        }
+        var image = RL.Raylib.LoadImage(file);
+        if (image.Width <= 0)
+        {
+            Log.Error("WindowHost: the window icon " + file + " is unreadable");
+            return;
+        }
+        RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+        RL.Raylib.SetWindowIcon(image);
+        RL.Raylib.UnloadImage(image);
     }
 
     /// <summary>About 90 % of the monitor's height in the reference aspect, narrowed if the monitor is narrower.</summary>
@@ -157,19 +205,22 @@ public sealed class WindowHost : IDisposable
         {
             if (path == null)
             {
-                Directory.CreateDirectory(_options.ScreenshotFolder);
-                path = Path.Combine(_options.ScreenshotFolder, $"velmora-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                var folder = _options.ScreenshotFolder ?? Application.ScreenshotFolder;
+                Directory.CreateDirectory(folder);
+                path = Path.Combine(folder, $"{Application.Identity.Name.ToLowerInvariant()}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             }
             else
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (dir != null) Directory.CreateDirectory(dir);
             }
+            // the frame as drawn so far, read back and written by us
             RL.Rlgl.DrawRenderBatchActive();
             var image = RL.Raylib.LoadImageFromScreen();
             bool ok = RL.Raylib.ExportImage(image, path);
             RL.Raylib.UnloadImage(image);
-            Log.Info(ok ? "screenshot saved: " + path : "[error] screenshot not saved: " + path);
+            if (ok) Log.Info("screenshot saved: " + path);
+            else Log.Error("screenshot not saved: " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -179,9 +230,17 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
-        if (!_open) return;
-        _open = false;
-        Graphics.HasContext = false;
-        RL.Raylib.CloseWindow();
+        if (_open)
+        {
+            _open = false;
+            Graphics.HasContext = false;
+            RL.Raylib.CloseWindow();
+        }
+        if (_libraryCaptureFolder != null)
+        {
+            try { Directory.Delete(_libraryCaptureFolder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            _libraryCaptureFolder = null;
+        }
     }
 }

@@ -25,12 +25,6 @@ public sealed class WindowHostOptions
     /// </summary>
     public double FixedFrameTime { get; set; }
 
-    /// <summary>Folder for F12 screenshots.</summary>
-    public string ScreenshotFolder { get; set; } = Path.Combine(DataFolder, "screenshots");
-
-    /// <summary>VELMORA_DATA, else ~/.local/share/Velmora.</summary>
-    public static string DataFolder =>
-        Environment.GetEnvironmentVariable("VELMORA_DATA") is { Length: > 0 } d
-            ? d
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "Velmora");
+    /// <summary>Folder for F12 screenshots; none: the data folder's "screenshots".</summary>
+    public string? ScreenshotFolder { get; set; }
 }

@@ -55,7 +55,7 @@ public static class Http
             AllowAutoRedirect = true,
         };
         var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan }; // time-outs are per request
-        client.DefaultRequestHeaders.UserAgent.TryParseAdd("Velmora/" + Application.Version);
+        client.DefaultRequestHeaders.UserAgent.TryParseAdd(Application.Identity.Name + "/" + Application.Version);
         return client;
     }
 

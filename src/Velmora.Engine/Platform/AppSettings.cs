@@ -1,31 +1,32 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
+using Microsoft.Extensions.Configuration;
 
 namespace Velmora.Engine;
 
 /// <summary>
-/// Build and run settings: the JSON object in "settings.json" beside the executable, overridden by
-/// VELMORA_&lt;NAME&gt; environment variables, which are overridden in turn by "--name value"
-/// (or "--name=value") command-line options; an option without a value reads as "true".
-/// Names match ignoring case, '-' and '_', so "packageId" in the file, VELMORA_PACKAGE_ID,
-/// VELMORA_PACKAGEID and --package-id are one setting. The names the engine reads are in <see cref="Keys"/>.
+/// Build and run settings, read through Microsoft.Extensions.Configuration: the JSON object in
+/// "settings.json" beside the executable, overridden by environment variables with the
+/// application's prefix (VELMORA_&lt;NAME&gt; for the game), overridden in turn by the options the
+/// command line gave. Names match ignoring case, '-' and '_', so "packageId" in the file,
+/// VELMORA_PACKAGE_ID, VELMORA_PACKAGEID and --package-id are one setting. The settings the engine
+/// reads are in <see cref="Keys"/> and described in <see cref="EngineSettings"/>.
 /// </summary>
 public sealed class AppSettings
 {
-    /// <summary>The settings the engine itself reads (the game documents its own beside its code).</summary>
+    /// <summary>The settings the engine itself reads (the game describes its own beside its code).</summary>
     public static class Keys
     {
         /// <summary>"version": the application version, default "1.0.0" (<see cref="Application.Version"/>).</summary>
         public const string Version = "version";
 
-        /// <summary>"packageId": the package identifier, default "com.velmora.game" (<see cref="Application.PackageId"/>).</summary>
+        /// <summary>"packageId": the package identifier (<see cref="Application.PackageId"/>).</summary>
         public const string PackageId = "packageId";
 
-        /// <summary>"data": the persistent data folder, default ~/.local/share/Velmora (environment: VELMORA_DATA).</summary>
+        /// <summary>"data": the persistent data folder, default the identity's folder in ~/.local/share.</summary>
         public const string Data = "data";
 
-        /// <summary>"resources": the resource folder, default "resources" beside the executable (VELMORA_RESOURCES).</summary>
+        /// <summary>"resources": the resource folder, default "resources" beside the executable.</summary>
         public const string Resources = "resources";
 
         /// <summary>"targetFrameRate": frames per second the window host aims at, default 60; 0 or less: no limit.</summary>
@@ -36,107 +37,117 @@ public sealed class AppSettings
 
         /// <summary>"downloadStallTimeout": seconds a download may go without receiving data, default 30.</summary>
         public const string DownloadStallTimeout = "downloadStallTimeout";
+
+        /// <summary>"audio": "silent" plays through the silent backend (the music clock keeps real time); empty: the sound card.</summary>
+        public const string Audio = "audio";
+
+        /// <summary>"audioLatencyMs": milliseconds the sound card is behind the music clock; empty: measured.</summary>
+        public const string AudioLatencyMs = "audioLatencyMs";
     }
 
-    /// <summary>The prefix of environment variables that override settings.</summary>
-    public const string EnvironmentPrefix = "VELMORA_";
+    /// <summary>What <see cref="Keys"/> mean, for the command line's help and the README.</summary>
+    public static readonly IReadOnlyList<SettingInfo> EngineSettings =
+    [
+        new(Keys.Version, "1.0.0", "application version (remote configuration file name, analytics, login)"),
+        new(Keys.PackageId, "com.velmora.game", "package identifier (store page)"),
+        new(Keys.Data, "~/.local/share/<name>", "persistent data folder: preferences, logs, downloads, screenshots"),
+        new(Keys.Resources, "resources beside the executable", "static content folder"),
+        new(Keys.TargetFrameRate, "60", "frame rate of the window; 0: unlimited"),
+        new(Keys.HttpTimeout, "15", "seconds a web request may take"),
+        new(Keys.DownloadStallTimeout, "30", "seconds a download may go without data"),
+        new(Keys.Audio, "", "\"silent\": no sound card, the music clock keeps real time"),
+        new(Keys.AudioLatencyMs, "", "milliseconds the sound card lags the music clock; empty: measured"),
+    ];
 
     private static AppSettings? _current;
-    private readonly Dictionary<string, string> _values = new(NameComparer.Instance);
+    private readonly IConfigurationRoot _configuration;
 
-    private AppSettings() { }
+    private AppSettings(IConfigurationRoot configuration) => _configuration = configuration;
 
     /// <summary>
-    /// The settings of this run: settings.json beside the executable, this process's environment and
-    /// command line, read on first use. Settable (tests, tools).
+    /// The settings of this run. The program sets them from its command line at start (<see cref="ForProcess"/>);
+    /// until then (tests, tools) they are settings.json beside the executable and this process's environment.
     /// </summary>
     public static AppSettings Current
     {
-        get => _current ??= Load(Path.Combine(AppContext.BaseDirectory, "settings.json"),
-            Environment.GetEnvironmentVariables(), Environment.GetCommandLineArgs().Skip(1).ToArray());
+        get => _current ??= ForProcess(DefaultFile);
         set => _current = value;
     }
 
+    /// <summary>"settings.json" beside the executable.</summary>
+    public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "settings.json");
+
     /// <summary>
-    /// Reads <paramref name="jsonFile"/> (missing or unreadable: no values, the latter logged), then
-    /// applies the VELMORA_ variables of <paramref name="environment"/> and the options in <paramref name="args"/>.
+    /// The settings of this process: <paramref name="jsonFile"/>, this process's environment variables
+    /// with the application's prefix, then <paramref name="options"/> (name → value, as the command line gave them).
     /// </summary>
-    public static AppSettings Load(string? jsonFile, IDictionary? environment = null, IReadOnlyList<string>? args = null)
+    public static AppSettings ForProcess(string? jsonFile, IEnumerable<KeyValuePair<string, string?>>? options = null) =>
+        Build(jsonFile, b => b.AddEnvironmentVariables(Application.Identity.EnvironmentPrefix), options);
+
+    /// <summary>
+    /// Reads <paramref name="jsonFile"/> (missing: no values; unreadable: no values, logged), then
+    /// the variables of <paramref name="environment"/> that carry the application's prefix, then
+    /// <paramref name="options"/> (name → value).
+    /// </summary>
+    public static AppSettings Load(string? jsonFile, IDictionary? environment = null,
+        IEnumerable<KeyValuePair<string, string?>>? options = null) =>
+        Build(jsonFile, environment == null ? null : b => b.AddInMemoryCollection(Prefixed(environment, Application.Identity.EnvironmentPrefix)), options);
+
+    private static AppSettings Build(string? jsonFile, Action<IConfigurationBuilder>? environment,
+        IEnumerable<KeyValuePair<string, string?>>? options)
     {
-        var settings = new AppSettings();
-        if (jsonFile != null && File.Exists(jsonFile))
+        var builder = new ConfigurationBuilder();
+        if (jsonFile != null)
         {
-            try { settings.AddJson(File.ReadAllText(jsonFile)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-            {
-                Log.Error($"AppSettings: '{jsonFile}' was not read: {e.Message}");
-            }
+            var full = Path.GetFullPath(jsonFile);
+            builder.Add(new CanonicalNames(new ConfigurationBuilder().AddJsonFile(full, optional: true, reloadOnChange: false).Sources[0], "'" + full + "'"));
         }
         if (environment != null)
         {
-            foreach (DictionaryEntry entry in environment)
-            {
-                if (entry.Key is string name && entry.Value is string value && name.Length > EnvironmentPrefix.Length
-                    && name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase))
-                    settings._values[name[EnvironmentPrefix.Length..]] = value;
-            }
+            var variables = new ConfigurationBuilder();
+            environment(variables);
+            builder.Add(new CanonicalNames(variables.Sources[0], "the environment"));
         }
-        if (args != null) settings.AddOptions(args);
-        return settings;
+        if (options != null)
+            builder.Add(new CanonicalNames(new ConfigurationBuilder().AddInMemoryCollection(options).Sources[0], "the command line"));
+        return new AppSettings(builder.Build());
     }
 
-    /// <summary>Settings from JSON text only (tests, tools). Throws <see cref="JsonException"/> on bad JSON.</summary>
+    /// <summary>Settings from JSON text only (tests, tools). Throws <see cref="FormatException"/> on bad JSON.</summary>
     public static AppSettings FromJson(string json)
     {
-        var settings = new AppSettings();
-        settings.AddJson(json);
-        return settings;
+        using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(json));
+        var inner = new ConfigurationBuilder().AddJsonStream(stream).Build();
+        var values = inner.AsEnumerable().Where(kv => kv.Value != null);
+        return new AppSettings(new ConfigurationBuilder()
+            .Add(new CanonicalNames(new ConfigurationBuilder().AddInMemoryCollection(values).Sources[0], "JSON text"))
+            .Build());
     }
 
-    private void AddJson(string json)
-    {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("settings must be a JSON object");
-        foreach (var property in doc.RootElement.EnumerateObject())
-        {
-            switch (property.Value.ValueKind)
-            {
-                case JsonValueKind.Null or JsonValueKind.Undefined: break;
-                case JsonValueKind.String: _values[property.Name] = property.Value.GetString()!; break;
-                default: _values[property.Name] = property.Value.GetRawText(); break;
-            }
-        }
-    }
+    /// <summary>The settings as the configuration library holds them (keys in canonical form: see <see cref="Canonical"/>).</summary>
+    public IConfiguration Configuration => _configuration;
 
-    private void AddOptions(IReadOnlyList<string> args)
-    {
-        for (int i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (arg.Length < 3 || !arg.StartsWith("--", StringComparison.Ordinal)) continue;
-            int eq = arg.IndexOf('=');
-            if (eq > 2) { _values[arg[2..eq]] = arg[(eq + 1)..]; continue; }
-            bool hasValue = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal);
-            _values[arg[2..]] = hasValue ? args[++i] : "true";
-        }
-    }
-
-    public bool Has(string name) => _values.ContainsKey(name);
-
-    /// <summary>The names of the settings given (as first written).</summary>
-    public IReadOnlyCollection<string> Names => _values.Keys;
+    public bool Has(string name) => GetString(name) != null;
 
     /// <summary>Whether two setting names are one setting (case, '-' and '_' ignored).</summary>
-    public static bool SameName(string a, string b) => NameComparer.Instance.Equals(a, b);
+    public static bool SameName(string a, string b) => string.Equals(Canonical(a), Canonical(b), StringComparison.Ordinal);
+
+    /// <summary>A setting's name without '-' and '_', in lower case: the key it is stored under.</summary>
+    public static string Canonical(string name) =>
+        string.Create(name.Length - name.Count(c => c is '-' or '_'), name, static (span, source) =>
+        {
+            int i = 0;
+            foreach (char c in source)
+                if (c is not ('-' or '_')) span[i++] = char.ToLowerInvariant(c);
+        });
 
     /// <summary>The names of <see cref="Keys"/>.</summary>
-    public static IEnumerable<string> EngineNames =>
-        typeof(Keys).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
+    public static IEnumerable<string> EngineNames => EngineSettings.Select(s => s.Name);
 
     /// <summary>The text of a setting (a JSON number or flag as written), or none.</summary>
-    public string? GetString(string name) => _values.TryGetValue(name, out var v) ? v : null;
+    public string? GetString(string name) => _configuration[Canonical(name)];
 
-    public string GetString(string name, string defaultValue) => _values.TryGetValue(name, out var v) ? v : defaultValue;
+    public string GetString(string name, string defaultValue) => GetString(name) ?? defaultValue;
 
     public int GetInt(string name, int defaultValue) =>
         Get(name, defaultValue, static s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null);
@@ -158,39 +169,60 @@ public sealed class AppSettings
 
     private T Get<T>(string name, T defaultValue, Func<string, T?> parse) where T : struct
     {
-        if (!_values.TryGetValue(name, out var text)) return defaultValue;
+        if (GetString(name) is not { } text) return defaultValue;
         if (parse(text) is T value) return value;
         Log.Error($"AppSettings: '{name}' = '{text}' is not a {typeof(T).Name}; using {defaultValue}");
         return defaultValue;
     }
 
-    /// <summary>Compares setting names ignoring case, '-' and '_', without allocating.</summary>
-    private sealed class NameComparer : IEqualityComparer<string>
+    private static IEnumerable<KeyValuePair<string, string?>> Prefixed(IDictionary environment, string prefix)
     {
-        public static readonly NameComparer Instance = new();
-
-        public bool Equals(string? x, string? y)
+        foreach (DictionaryEntry entry in environment)
         {
-            if (x is null || y is null) return ReferenceEquals(x, y);
-            int i = 0, j = 0;
-            while (true)
+            if (entry.Key is string name && entry.Value is string value && name.Length > prefix.Length
+                && name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
+                yield return new(name[prefix.Length..], value);
+        }
+    }
+
+    /// <summary>
+    /// A source whose keys are stored in canonical form, so that every spelling of a name meets the
+    /// others across sources, and whose failure to load is logged and leaves it empty.
+    /// </summary>
+    private sealed class CanonicalNames(IConfigurationSource inner, string origin) : IConfigurationSource
+    {
+        public IConfigurationProvider Build(IConfigurationBuilder builder) => new Provider(inner.Build(builder), origin);
+
+        private sealed class Provider(IConfigurationProvider inner, string origin) : ConfigurationProvider
+        {
+            public override void Load()
             {
-                while (i < x.Length && IsSeparator(x[i])) i++;
-                while (j < y.Length && IsSeparator(y[j])) j++;
-                if (i == x.Length || j == y.Length) return i == x.Length && j == y.Length;
-                if (char.ToUpperInvariant(x[i]) != char.ToUpperInvariant(y[j])) return false;
-                i++; j++;
+                var data = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+                try
+                {
+                    inner.Load();
+                    Copy(inner, null, data);
+                }
+                catch (Exception e) when (e is FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"AppSettings: {origin} was not read: {e.Message}");
+                    data.Clear();
+                }
+                Data = data;
+            }
+
+            private static void Copy(IConfigurationProvider from, string? parent, Dictionary<string, string?> into)
+            {
+                foreach (var child in from.GetChildKeys([], parent).Distinct(StringComparer.OrdinalIgnoreCase))
+                {
+                    var key = parent == null ? child : ConfigurationPath.Combine(parent, child);
+                    if (from.TryGet(key, out var value) && value != null) into[Canonical(key)] = value;
+                    Copy(from, key, into);
+                }
             }
         }
-
-        public int GetHashCode(string name)
-        {
-            var hash = new HashCode();
-            foreach (char c in name)
-                if (!IsSeparator(c)) hash.Add(char.ToUpperInvariant(c));
-            return hash.ToHashCode();
-        }
-
-        private static bool IsSeparator(char c) => c is '-' or '_';
     }
 }
+
+/// <summary>A setting as the help and the README describe it: its name, its default and what it does.</summary>
+public sealed record SettingInfo(string Name, string Default, string Description);

@@ -16,10 +16,22 @@ public static class Application
     private static string? _deviceId;
     private static int? _targetFrameRate;
     private static volatile bool _quitRequested;
+    private static AppIdentity? _identity;
 
     /// <summary>
-    /// The per-user folder for saved data (preferences, logs, downloads): the "data" setting
-    /// (VELMORA_DATA), else ~/.local/share/Velmora. Created on first use. Settable (tests, tools).
+    /// Who the application is (title, data folder, log file, variables, web agent). The game sets it
+    /// first thing; until then it is named after the entry assembly.
+    /// </summary>
+    public static AppIdentity Identity
+    {
+        get { lock (Gate) return _identity ??= AppIdentity.FromEntryAssembly(); }
+        set { lock (Gate) _identity = value ?? throw new ArgumentNullException(nameof(value)); }
+    }
+
+    /// <summary>
+    /// The per-user folder for saved data (preferences, logs, downloads, screenshots): the "data"
+    /// setting, else the identity's folder in ~/.local/share (XDG_DATA_HOME when set). This is the
+    /// one place that works it out. Created on first use. Settable (tests, tools).
     /// </summary>
     public static string PersistentDataPath
     {
@@ -36,6 +48,12 @@ public static class Application
             }
         }
     }
+
+    /// <summary>The "logs" folder of the data folder, where the log file goes.</summary>
+    public static string LogFolder => Path.Combine(PersistentDataPath, "logs");
+
+    /// <summary>The "screenshots" folder of the data folder, where F12 saves.</summary>
+    public static string ScreenshotFolder => Path.Combine(PersistentDataPath, "screenshots");
 
     /// <summary>The "version" setting, "1.0.0" when settings.json lacks it.</summary>
     public static string Version => AppSettings.Current.GetString(AppSettings.Keys.Version, "1.0.0");
@@ -138,7 +156,7 @@ public static class Application
         if (AppSettings.Current.GetString(AppSettings.Keys.Data) is { Length: > 0 } configured) return configured;
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(local)) local = Path.Combine(AppContext.BaseDirectory, "data");
-        return Path.Combine(local, "Velmora");
+        return Path.Combine(local, Identity.DataFolderName);
     }
 
     private static string Prepare(string path)

@@ -1,51 +1,60 @@
-using System.Text;
+using System.Globalization;
+using Serilog;
+using Serilog.Core;
+using Serilog.Events;
+using Serilog.Formatting;
 
 namespace Velmora.Engine;
 
 /// <summary>
-/// The log written to a file: every line of <see cref="Log"/> with its UTC time and level,
-/// "2026-12-23T01:02:03.456Z ERROR message". Safe from any thread. Error lines are flushed at once,
-/// information lines within a second. When the file passes <see cref="MaxBytes"/> it becomes
-/// velmora.log.1 (the older ones move up to .2 and .3) and a new file starts; only
-/// <see cref="Keep"/> old files are kept.
+/// The log written to a file through Serilog's file sink: every line of <see cref="Log"/> with its
+/// UTC time and level, "2026-12-23T01:02:03.456Z ERROR message". Safe from any thread; each line
+/// reaches the file as it is written, and the file is forced to disk every second. The file is the
+/// identity's log file ("velmora.log") in the data folder's "logs"; when it passes
+/// <see cref="MaxBytes"/> the next one starts with a number ("velmora_001.log", "velmora_002.log", …)
+/// and only the newest <see cref="Keep"/> old files are kept beside the one being written.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
-    public const string FileName = "velmora.log";
     public const long DefaultMaxBytes = 5L * 1024 * 1024;
     public const int DefaultKeep = 3;
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    private readonly object _gate = new();
+    private readonly Logger _logger;
     private readonly IDisposable _sink;
-    private readonly Timer _flushTimer;
-    private StreamWriter? _writer;
-    private long _size;
-    private bool _dirty;
 
     private LogFile(string folder, long maxBytes, int keep)
     {
         Folder = folder;
-        FilePath = Path.Combine(folder, FileName);
+        FilePath = Path.Combine(folder, Application.Identity.LogFileName);
         MaxBytes = maxBytes;
         Keep = keep;
-        OpenWriter();
-        _flushTimer = new Timer(static s => ((LogFile)s!).FlushIfDirty(), this, 1000, 1000);
+        _logger = new LoggerConfiguration()
+            .MinimumLevel.Verbose()
+            .WriteTo.File(new LineFormat(), FilePath,
+                fileSizeLimitBytes: maxBytes,
+                rollOnFileSizeLimit: true,
+                retainedFileCountLimit: keep + 1,
+                buffered: false,
+                flushToDiskInterval: TimeSpan.FromSeconds(1))
+            .CreateLogger();
         _sink = Log.AddSink(Write);
     }
 
     public string Folder { get; }
+
+    /// <summary>The first file of the log; later ones carry a number before ".log".</summary>
     public string FilePath { get; }
+
     public long MaxBytes { get; }
     public int Keep { get; }
 
     /// <summary>
-    /// Starts writing the log to <paramref name="folder"/> (default: "logs" in the data folder).
-    /// None, with the reason on the console log, when the file cannot be opened.
+    /// Starts writing the log to <paramref name="folder"/> (default: <see cref="Application.LogFolder"/>).
+    /// None, with the reason on the console log, when the folder cannot be made.
     /// </summary>
     public static LogFile? Open(string? folder = null, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep)
     {
-        folder ??= Path.Combine(Application.PersistentDataPath, "logs");
+        folder ??= Application.LogFolder;
         try
         {
             Directory.CreateDirectory(folder);
@@ -58,84 +67,37 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    /// <summary>Writes buffered lines to the file now.</summary>
-    public void Flush()
+    /// <summary>The files of the log, oldest first (the numbered ones in order, the one being written last).</summary>
+    public string[] Files()
     {
-        lock (_gate)
-        {
-            _dirty = false;
-            try { _writer?.Flush(); }
-            catch (IOException) { }
-        }
+        var stem = Path.GetFileNameWithoutExtension(FilePath);
+        var ext = Path.GetExtension(FilePath);
+        var numbered = Directory.GetFiles(Folder, stem + "_*" + ext);
+        Array.Sort(numbered, StringComparer.Ordinal);
+        return File.Exists(FilePath) ? [FilePath, .. numbered] : numbered;
     }
 
     public void Dispose()
     {
         _sink.Dispose();
-        _flushTimer.Dispose();
-        lock (_gate)
-        {
-            try { _writer?.Dispose(); }
-            catch (IOException) { }
-            _writer = null;
-        }
+        _logger.Dispose();
     }
 
-    private void Write(LogLevel level, string message)
-    {
-        Span<char> stamp = stackalloc char[32];
-        DateTime.UtcNow.TryFormat(stamp, out int stampLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'");
-        string label = level == LogLevel.Error ? " ERROR " : " INFO  ";
-        long bytes = stampLength + label.Length + Utf8.GetByteCount(message) + 1;
-        lock (_gate)
-        {
-            if (_writer == null) return;
-            try
-            {
-                if (_size > 0 && _size + bytes > MaxBytes) Rotate();
-                _writer.Write(stamp[..stampLength]);
-                _writer.Write(label);
-                _writer.Write(message);
-                _writer.Write('\n');
-                _size += bytes;
-                if (level == LogLevel.Error) _writer.Flush();
-                else _dirty = true;
-            }
-            catch (IOException)
-            {
-                // A full disk must not stop the game; the console still has the line.
-            }
-        }
-    }
+    private void Write(LogLevel level, string message) =>
+        _logger.Write(level == LogLevel.Error ? LogEventLevel.Error : LogEventLevel.Information, "{Line}", message);
 
-    private void FlushIfDirty()
+    /// <summary>"stamp LEVEL message" with the stamp in UTC and the message as given, never quoted.</summary>
+    private sealed class LineFormat : ITextFormatter
     {
-        if (Volatile.Read(ref _dirty)) Flush();
-    }
-
-    private void Rotate()
-    {
-        _writer!.Dispose();
-        _writer = null;
-        try
+        public void Format(LogEvent logEvent, TextWriter output)
         {
-            for (int i = Keep; i >= 1; i--)
-            {
-                var source = i == 1 ? FilePath : FilePath + "." + (i - 1);
-                if (File.Exists(source)) File.Move(source, FilePath + "." + i, overwrite: true);
-            }
-            if (Keep == 0) File.Delete(FilePath);
+            Span<char> stamp = stackalloc char[32];
+            logEvent.Timestamp.UtcDateTime.TryFormat(stamp, out int length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            output.Write(stamp[..length]);
+            output.Write(logEvent.Level >= LogEventLevel.Error ? " ERROR " : " INFO  ");
+            if (logEvent.Properties.TryGetValue("Line", out var value) && value is ScalarValue { Value: string line }) output.Write(line);
+            else logEvent.RenderMessage(output, CultureInfo.InvariantCulture);
+            output.Write('\n');
         }
-        finally
-        {
-            OpenWriter(); // when the old files could not move, the log goes on in the same file
-        }
-    }
-
-    private void OpenWriter()
-    {
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 4096);
-        _size = stream.Length;
-        _writer = new StreamWriter(stream, Utf8, 8192) { AutoFlush = false };
     }
 }

@@ -106,6 +106,27 @@ public sealed class SceneGraph
         _pendingSceneLoad = build ?? (() => { });
     }
 
+    /// <summary>
+    /// Destroys every object at once, those kept across scenes too, so that each component's
+    /// OnDestroy runs (and a component that publishes itself withdraws). The end of a host's run.
+    /// </summary>
+    public void DestroyAll()
+    {
+        var previous = _current;
+        _current = this; // components find their graph through Current while they are destroyed
+        try
+        {
+            foreach (var root in Roots.ToArray()) DestroyNow(root);
+            _pendingSceneLoad = null;
+            RunDestroys();
+            _startQueue.Clear();
+        }
+        finally
+        {
+            _current = previous;
+        }
+    }
+
     internal void AddRoot(SceneObject o) => Roots.Add(o);
     internal void RemoveRoot(SceneObject o) => Roots.Remove(o);
     internal int RootIndexOf(SceneObject o) => Roots.IndexOf(o);

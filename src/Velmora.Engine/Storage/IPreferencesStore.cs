@@ -12,4 +12,13 @@ public interface IPreferencesStore : IDisposable
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Runs <paramref name="write"/> and keeps every set and delete it makes as one transaction:
+    /// after a kill or a power cut the store holds all of them or none. This is how the game
+    /// credits anything made of several keys (a game's result, a purchase, a chest, a level-up).
+    /// A call inside another joins the outer transaction. When <paramref name="write"/> throws,
+    /// nothing of it is kept and the exception goes on to the caller.
+    /// </summary>
+    void RunInTransaction(Action write);
 }

@@ -27,6 +27,9 @@ public static class Prefs
     public static bool HasKey(string key) => _store.HasKey(key);
     public static void DeleteKey(string key) => _store.DeleteKey(key);
     public static void DeleteAll() => _store.DeleteAll();
+
+    /// <summary>All the writes of <paramref name="write"/>, or none of them (see <see cref="IPreferencesStore.RunInTransaction"/>).</summary>
+    public static void RunInTransaction(Action write) => _store.RunInTransaction(write);
 }
 
 /// <summary>A store that forgets everything when the process ends (tests, or before the data folder is known).</summary>
@@ -44,4 +47,17 @@ public sealed class MemoryPreferencesStore : IPreferencesStore
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();
     public void Dispose() { }
+
+    public void RunInTransaction(Action write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        var before = new Dictionary<string, object>(_values, StringComparer.Ordinal);
+        try { write(); }
+        catch
+        {
+            _values.Clear();
+            foreach (var pair in before) _values[pair.Key] = pair.Value;
+            throw;
+        }
+    }
 }

@@ -11,7 +11,7 @@ namespace Velmora.Engine;
 /// "prefs.db.corrupt-yyyyMMdd-HHmmss" and a fresh one started; if even that fails, values live in
 /// memory for this run. Reading a key with another type's getter gives the default.
 /// </summary>
-public sealed class SqlitePreferencesStore : IPreferencesStore
+public sealed partial class SqlitePreferencesStore : IPreferencesStore
 {
     public const string FileName = "prefs.db";
 
@@ -71,6 +71,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            RememberForRollback(key);
             if (!_cache.Remove(key) || _delete == null) return;
             _delete.Parameters[0].Value = key;
             Execute(_delete, key);
@@ -82,6 +83,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            foreach (var key in _cache.Keys) RememberForRollback(key);
             _cache.Clear();
             if (_deleteAll != null) Execute(_deleteAll, "(all)");
         }
@@ -104,6 +106,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (_cache.TryGetValue(key, out var old) && old.Equals(entry)) return;
+            RememberForRollback(key);
             _cache[key] = entry;
             if (_upsert == null) return;
             var p = _upsert.Parameters;
@@ -130,6 +133,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         catch (SqliteException e)
         {
             Log.Error($"Prefs: saving '{key}' to '{FilePath}' failed ({e.Message}); the value is kept for this run");
+            NoteFailedWrite();
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Engine;
 
 namespace Velmora.Game;
@@ -11,7 +10,23 @@ public class SongListEntity : JsonTable<SongListEntity, SongListData>
 
     protected override string fileName => "songlist";
 
-    protected override void onLoaded() => hotSongList = dataList.Where(r => r.is_hot == 1).ToList();
+    protected override void onLoaded()
+    {
+        foreach (var row in dataList)
+        {
+            if (!row.unlockRule.isValid) Log.Error("SongListEntity.checkUnlockType  解锁规则错误：" + row.song_id + " " + row.unlocktype);
+        }
+        hotSongList = dataList.Where(r => r.is_hot == 1).ToList();
+    }
+
+    /// <summary>The unlock rule of a song; the rule of no price (locked, no way to unlock) for a song outside the catalogue (logged).</summary>
+    public SongUnlockRule getUnlockRule(int songId)
+    {
+        var row = getDataBySongId(songId);
+        if (row != null) return row.unlockRule;
+        Log.Error("SongListEntity.checkUnlockType  找不到歌曲：" + songId);
+        return default;
+    }
 
     public SongListData? getDataBySongId(int songId) => dataList.FirstOrDefault(r => r.song_id == songId);
 
@@ -19,23 +34,6 @@ public class SongListEntity : JsonTable<SongListEntity, SongListData>
 
     public int checkUnlockType(int songId, Consts.SongUnlockType type) => checkUnlockType(songId, (int)type);
 
-    /// <summary>
-    /// The number at position <paramref name="type"/> (from 1) of the song's unlock rule; 0 when the
-    /// rule is shorter, and 0 (logged) for a song outside the catalogue or a piece that is not a number.
-    /// </summary>
-    public int checkUnlockType(int songId, int type)
-    {
-        var row = getDataBySongId(songId);
-        if (row == null)
-        {
-            Log.Error("SongListEntity.checkUnlockType  找不到歌曲：" + songId);
-            return 0;
-        }
-        var pieces = (row.unlocktype ?? "").Split('&');
-        if (type < 1 || pieces.Length < type) return 0;
-        if (int.TryParse(pieces[type - 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
-            return value;
-        Log.Error("SongListEntity.checkUnlockType  解锁规则错误：" + songId + " " + row.unlocktype);
-        return 0;
-    }
+    /// <summary>The number at position <paramref name="type"/> (from 1) of the song's unlock rule; 0 when the rule is shorter or the song is not in the catalogue.</summary>
+    public int checkUnlockType(int songId, int type) => getUnlockRule(songId).at((Consts.SongUnlockType)type);
 }

@@ -69,7 +69,7 @@ public static class MainTestScene
     {
         TemplateRegistry.RegisterAll();
         GameData.init();
-        LocalDataScript.setLocalData("isGuided", 1);
+        LocalDataScript.setLocalData(ProgressKeys.isGuided, 1);
 
         RenderSettings.AmbientColor = new Color(0.4f, 0.36f, 0.55f);
         // the menu hero's stage as the boot builds it: its camera keeps the background canvas
@@ -105,12 +105,12 @@ public static class MainTestScene
         main?.SetActive(false);
         stage.SetActive(false);
         var row = SongListEntity.getInstance().getDataBySongId(songId);
-        ResultLinks.facts = () => new GameOverFacts
+        var outcome = new GameOutcome
         {
-            songID = songId, songName = row?.song_name ?? "", score = 1234, progress = 1f,
-            boxRewardGold = 15, keyBoxCount = 2, starBoxCount = 2,
+            songID = songId, songName = row?.song_name ?? "", mode = mode, isSuccess = true, isCareerPass = mode == GameMode.Career,
+            score = 1234, progress = 1f, chestGold = 15, keys = 2, stars = 2,
         };
         var result = CommonUtil.createObjFromTemplate(canvas, "Prefabs/Layers/GameResult");
-        result?.GetComponent<GameResultScript>()?.init(mode, true);
+        result?.GetComponent<GameResultScript>()?.init(outcome);
     }
 }

@@ -5,7 +5,7 @@ namespace Velmora.Game;
 /// <summary>
 /// The after-game screens on their own, in the real UI root with its services (ads included):
 /// "exp-test" a result screen whose game crosses a level with a reward, "reward-test" the reward
-/// pop-up (VELMORA_REWARD, default "4:6": weapon 6; "5:14" a song), "keychest-test" the key chest
+/// pop-up (setting rewardTest, default "4:6": weapon 6; "5:14" a song), "keychest-test" the key chest
 /// with three keys, "bonus-test" the bonus stage from its loading screen. Use them with a scratch
 /// --data folder: they set the experience, keys and flags they need.
 /// </summary>
@@ -14,6 +14,9 @@ public static class RewardTestScenes
     /// <summary>Experience before the exp-test game and its score: level 3 to level 4, whose reward is a weapon.</summary>
     public const int ExpBefore = 7500, ExpScore = 1234;
 
+    /// <summary>The setting that names the reward-test's reward.</summary>
+    public const string rewardKey = "rewardTest";
+
     public static void BuildExp()
     {
         var main = root();
@@ -21,19 +24,19 @@ public static class RewardTestScenes
         LocalDataScript.setLocalData(LevelRewardGrant.flagKey + 4, 0);
         main?.SetActive(false);
         MenuLinks.heroStage()?.SetActive(false);
-        ResultLinks.facts = () => new GameOverFacts
+        var outcome = new GameOutcome
         {
-            songID = 1001, songName = "Indigo Sprint", score = ExpScore, progress = 1f,
-            boxRewardGold = 12, keyBoxCount = 2, starBoxCount = 3,
+            songID = 1001, songName = "Indigo Sprint", mode = GameMode.Normal, isSuccess = true, score = ExpScore, progress = 1f,
+            chestGold = 12, keys = 2, stars = 3,
         };
         var canvas = GlobalComponent.s_instance!.Canvas.SceneObject;
-        CommonUtil.createObjFromTemplate(canvas, "Prefabs/Layers/GameResult")?.GetComponent<GameResultScript>()?.init(GameMode.Normal, true);
+        CommonUtil.createObjFromTemplate(canvas, "Prefabs/Layers/GameResult")?.GetComponent<GameResultScript>()?.init(outcome);
     }
 
     public static void BuildReward()
     {
         root();
-        string reward = Environment.GetEnvironmentVariable("VELMORA_REWARD") is { Length: > 0 } r ? r : "4:6";
+        string reward = AppSettings.Current.GetString(rewardKey, "4:6");
         LayerManager.showLayer(Consts.Layer.RewardLayer, false).GetComponent<RewardLayer>()?.init(reward);
     }
 

@@ -47,7 +47,7 @@ public class AudioScript : Component
 
     public void initMusicPlayer()
     {
-        m_musicVolume = Prefs.GetFloat("MusicVolume", 1f);
+        m_musicVolume = Prefs.GetFloat(ProgressKeys.MusicVolume, 1f);
         var child = new SceneObject("musicPlayer", SceneObject);
         m_musicPlayer = child.AddComponent<MusicSource>();
         m_musicPlayer.Loop = true;
@@ -58,7 +58,7 @@ public class AudioScript : Component
 
     public void initSoundPlayer()
     {
-        m_soundVolume = Prefs.GetFloat("SoundVolume", 1f);
+        m_soundVolume = Prefs.GetFloat(ProgressKeys.SoundVolume, 1f);
         m_soundPlayer = new List<EffectSource> { addSoundPlayer(m_soundVolume) };
     }
 
@@ -142,14 +142,14 @@ public class AudioScript : Component
     {
         m_musicVolume = volume;
         m_musicPlayer.Volume = volume;
-        Prefs.SetFloat("MusicVolume", volume);
+        Prefs.SetFloat(ProgressKeys.MusicVolume, volume);
     }
 
     public void setSoundVolume(float volume)
     {
         m_soundVolume = volume;
         foreach (var channel in m_soundPlayer) channel.Volume = volume;
-        Prefs.SetFloat("SoundVolume", volume);
+        Prefs.SetFloat(ProgressKeys.SoundVolume, volume);
     }
 
     public void pauseMusic()

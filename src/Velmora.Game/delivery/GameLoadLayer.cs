@@ -172,9 +172,9 @@ public class GameLoadLayer : LayerBase
         var order = sceneOrder(Config.getConfigData().sceneShunXu);
         // An empty or unreadable remote order falls back to the shipped one.
         if (order.Count == 0) order = sceneOrder(new ConfigData().sceneShunXu);
-        int a = LocalDataScript.getLocalData("beforeScene", 0);
+        int a = LocalDataScript.getLocalData(ProgressKeys.beforeScene, 0);
         if (a >= order.Count || a < 0) a = 0;
-        LocalDataScript.setLocalData("beforeScene", a + 1);
+        LocalDataScript.setLocalData(ProgressKeys.beforeScene, a + 1);
         return order[a];
     }
 

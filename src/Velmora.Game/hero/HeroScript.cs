@@ -311,7 +311,6 @@ public sealed partial class HeroScript : Component
             t.MoveZTo(z, dt * 6).SetEase(Ease.Linear);
             cam?.MoveZTo(z - camera_hero_z, dt * 6).SetEase(Ease.Linear);
         }
-        level.checkAddBlock();
         var bg = level.camera_bg_point;
         if (bg != null && cam != null) bg.Position = new Vector3(cam.Position.X, bg.Position.Y, bg.Position.Z);
     }

@@ -37,7 +37,6 @@ public interface IHeroLevel
     /// <summary>Items of type Star: those in the scene first, then those still waiting.</summary>
     IEnumerable<GameItemData> starItems { get; }
     void startGame();
-    void checkAddBlock();
     void GameOver(bool isSuccess);
     /// <summary>The item data of a level item, none for an object that is not one.</summary>
     GameItemData? itemDataOf(SceneObject obj);

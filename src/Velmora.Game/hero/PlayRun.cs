@@ -56,7 +56,7 @@ public static class PlayRun
         Config.doLogic(false);
         GameData.init();
         // the tutorial would replace the song asked for
-        LocalDataScript.setLocalData("isGuided", 1);
+        LocalDataScript.setLocalData(ProgressKeys.isGuided, 1);
         GameLoadLayer.sceneryOverride = scenery;
         // a benchmark lays the same road every run: the draws are seeded from a fixed clock
         if (benchFrames > 0) RandomUtil.clock = () => 0;
@@ -123,26 +123,22 @@ public static class PlayRun
         return career != null && (GameUILayerScript.s_instance?.score ?? 0) >= career.passScore;
     }
 
+    /// <summary>The RESULT line: the level's outcome once the game has ended, else the figures as they stand.</summary>
     public static string resultLine(GameLayer? level, bool success)
     {
-        var ui = GameUILayerScript.s_instance;
-        var hero = HeroScript.s_instance;
-        int score = ui?.score ?? 0;
-        int percent = success ? 100 : (int)((ui?.progress ?? 0) * 100);
-        int chestGold = level?.boxRewardGold ?? 0;
-        // what the result screen credits: chest gold (at least 1) plus a tenth of the score
-        int gold = level == null || level.gameMode == GameMode.Normal ? Math.Max(chestGold, 1) + score / 10 : chestGold;
+        var o = level?.outcome ?? GameLayer.buildOutcome(level, success);
+        // what the result screen credits in a Normal game; a career game shows the chest gold it collected
+        int gold = o.mode == GameMode.Normal ? RewardRules.goldFor(o) : o.chestGold;
         string n(int v) => v.ToString(CultureInfo.InvariantCulture);
-        return "RESULT song=" + n(level?.songID ?? songId)
-            + " success=" + (success ? "true" : "false")
-            + " score=" + n(score)
-            + " percent=" + n(percent)
-            + " stars=" + n(hero?.getStarBoxCount ?? 0)
+        return "RESULT song=" + n(level != null ? o.songID : songId)
+            + " success=" + (o.isSuccess ? "true" : "false")
+            + " score=" + n(o.score)
+            + " percent=" + n(o.percent)
+            + " stars=" + n(o.stars)
             + " gold=" + n(gold)
-            + " keys=" + n(hero?.getKeyBoxCount ?? 0)
-            // a revived hero plays on with no life in hand, so the next hit takes the count below 0
-            + " lives=" + n(Math.Max(0, ui?.curBlood ?? 0))
-            + " kills=" + n(ui?.hitEnemyCount ?? 0) + "/" + n(ui?.allEnemyCount ?? 0)
+            + " keys=" + n(o.keys)
+            + " lives=" + n(o.lives)
+            + " kills=" + n(o.kills) + "/" + n(o.enemies)
             + " frames=" + n(frames);
     }
 }

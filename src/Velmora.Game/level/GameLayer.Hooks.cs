@@ -47,8 +47,8 @@ public partial class GameLayer
     partial void getHudScore(ref int score);
 
     /// <summary>Last step of <see cref="GameOver"/>: LayerManager.showLayer(GameResult, false) and
-    /// GameResultScript.init(mode, isSuccess); isSuccess already holds the career pass check.</summary>
-    partial void openGameResult(GameMode mode, bool isSuccess);
+    /// GameResultScript.init(outcome); the outcome's success already holds the career pass check.</summary>
+    partial void openGameResult(GameOutcome outcome);
 
     /// <summary>In <see cref="clearGame"/> after the segments and items were destroyed:
     /// MainLayerScript.resumeShow(main).</summary>

@@ -39,6 +39,7 @@ public partial class GameLayer
     {
         if (gameState != Consts.GameState.Gaming) return;
         passTime = getMusicTime();
+        if (!isGameOver) checkAddBlock();
         if (camera_bg != null && mainCameraPoint != null)
         {
             var bg = camera_bg.Transform;
@@ -78,7 +79,7 @@ public partial class GameLayer
 
     /// <summary>
     /// Streams segments and items: everything whose time lies within 2 s of the music goes into
-    /// the scene. The hero calls it once per frame of play.
+    /// the scene. The level calls it in each frame of play, from the music clock.
     /// </summary>
     public void checkAddBlock()
     {
@@ -224,7 +225,8 @@ public partial class GameLayer
             if (career == null || score < career.passScore) isSuccess = false;
         }
         Log.Info("游戏结果：" + (isSuccess ? "过关" : "失败"));
-        openGameResult(gameMode, isSuccess);
+        outcome = buildOutcome(isSuccess);
+        openGameResult(outcome);
     }
 
     /// <summary>Removes the level, its HUD and the pool; the main screen comes back.</summary>

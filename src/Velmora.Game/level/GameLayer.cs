@@ -137,9 +137,9 @@ public partial class GameLayer : Component
         songData = SongListEntity.getInstance().getDataBySongId(songID);
         songName = songData?.song_name ?? "";
 
-        if (GameData.openCount == 1 && LocalDataScript.getLocalData("isGuided", 0) == 0)
+        if (GameData.openCount == 1 && LocalDataScript.getLocalData(ProgressKeys.isGuided, 0) == 0)
         {
-            LocalDataScript.setLocalData("isGuided", 1);
+            LocalDataScript.setLocalData(ProgressKeys.isGuided, 1);
             isGuide = true;
         }
 

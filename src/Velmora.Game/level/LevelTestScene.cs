@@ -5,20 +5,20 @@ namespace Velmora.Game;
 
 /// <summary>
 /// A level running in a chosen scenery, played automatically ("level-test"): the scenery comes
-/// from the environment variable VELMORA_LEVEL_SCENE (default 1), the song from
-/// VELMORA_LEVEL_SONG (default 1001). For looking at the sceneries without the loading screen's
+/// from the setting levelScene (VELMORA_LEVEL_SCENE, default 1), the song from
+/// levelSong (VELMORA_LEVEL_SONG, default 1001). For looking at the sceneries without the loading screen's
 /// scene order.
 /// </summary>
 public static class LevelTestScene
 {
     public static void Build()
     {
-        int scene = fromEnvironment("VELMORA_LEVEL_SCENE", 1);
-        int song = fromEnvironment("VELMORA_LEVEL_SONG", 1001);
+        int scene = AppSettings.Current.GetInt(sceneKey, 1);
+        int song = AppSettings.Current.GetInt(songKey, 1001);
         BootScene.BuildRoot();
         Config.doLogic(false);
         GameData.init();
-        LocalDataScript.setLocalData("isGuided", 1);
+        LocalDataScript.setLocalData(ProgressKeys.isGuided, 1);
         PlayRun.switchOnAutoplay();
         // the menu hero stage is put away when a game starts, as the loading screen does
         MenuLinks.heroStage()?.SetActive(false);
@@ -36,6 +36,6 @@ public static class LevelTestScene
         SceneObject.Instantiate(template).GetComponent<GameLayer>()?.init(song, scene, (int)GameMode.Normal, false);
     }
 
-    private static int fromEnvironment(string name, int fallback) =>
-        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    /// <summary>The settings that pick the scenery and the song (VELMORA_LEVEL_SCENE, --level-scene).</summary>
+    public const string sceneKey = "levelScene", songKey = "levelSong";
 }

@@ -150,23 +150,21 @@ public partial class MainLayerScript
         MenuUi.hide(btnGold);
         MenuUi.hide(demo.Find("lvUnlock"));
 
-        var entity = SongListEntity.getInstance();
-        if (localSongData is { isUnlock: 1 } || entity.checkUnlockType(song_id, Consts.SongUnlockType.Free) == 1)
+        var rule = SongListEntity.getInstance().getUnlockRule(song_id);
+        if (localSongData is { isUnlock: 1 } || rule.isFree)
         {
             MenuUi.show(btnPlay);
             bindPlay(btnPlay, song_id);
             if (heart != null) MenuUi.show(heart);
             return;
         }
-        int gold = entity.checkUnlockType(song_id, Consts.SongUnlockType.Gold);
-        int ad = entity.checkUnlockType(song_id, Consts.SongUnlockType.ad);
-        int lv = entity.checkUnlockType(song_id, Consts.SongUnlockType.Lv);
+        int gold = rule.gold, ad = rule.video, lv = rule.level;
         if (heart != null) MenuUi.hide(heart);
         if (gold > 0)
         {
             MenuUi.show(btnGold);
             MenuUi.setText(btnGold?.Find("Text"), MenuUi.dec(gold));
-            MenuUi.bind(btnGold, () => onClickGoldUnlock(song_id, gold, demo));
+            MenuUi.bind(btnGold, () => onClickGoldUnlock(song_id));
         }
         else if (lv > 0)
         {
@@ -185,49 +183,24 @@ public partial class MainLayerScript
     private void bindPlay(SceneObject? btnPlay, int songId) =>
         MenuUi.bind(btnPlay, () => { MenuUi.playBtn(); enterGame(songId, GameMode.Normal, false); });
 
-    private void markUnlocked(int songId, SceneObject demo)
-    {
-        var btnPlay = demo.Find("btn_play");
-        bindPlay(btnPlay, songId);
-        var record = GameData.getLocalSongData(songId) ?? new LocalSongData(songId);
-        record.isUnlock = 1;
-        GameData.changeLocalSongData(record);
-        MenuUi.show(btnPlay);
-        MenuUi.hide(demo.Find("btn_buy_ad"));
-        MenuUi.hide(demo.Find("btn_buy_gold"));
-        var heart = demo.Find("icon/btn_aixin");
-        if (heart != null) MenuUi.show(heart);
-    }
-
-    private void onClickGoldUnlock(int songId, int price, SceneObject demo)
+    private void onClickGoldUnlock(int songId)
     {
         AnalyticsUtil.LogEventWithParam("click_mainpage_diamondunlock", new Dictionary<string, string> { ["SONG_NAME"] = MenuUi.dec(songId) });
         MenuUi.playBtn();
-        if (GameData.getBaseData(BaseData.jinbi) < price)
+        if (!SongUnlock.buyWithGold(songId))
         {
-            ToastScript.show(LanguageManager.getValueByKey("no_gold"));
             onClickAddJinBi();
             return;
         }
-        markUnlocked(songId, demo);
-        GameData.changeBaseData(BaseData.jinbi, -price, "主界面解锁歌曲", true);
         enterGame(songId, GameMode.Normal, false);
-        AnalyticsUtil.LogEvent("普通_歌曲" + songId + "金币解锁");
     }
 
     private void onClickAdUnlock(int songId, SceneObject demo)
     {
         AnalyticsUtil.LogEventWithParam("click_mainpage_adunlock", new Dictionary<string, string> { ["SONG_NAME"] = MenuUi.dec(songId) });
         MenuUi.playBtn();
-        var btn = MenuUi.button(demo.Find("btn_buy_ad"));
-        bool started = MenuLinks.showVideo(SceneObject, btn, isWatchAdEnd =>
-        {
-            if (!isWatchAdEnd || !demo) return;
-            markUnlocked(songId, demo);
-            enterGame(songId, GameMode.Normal, false);
-            AnalyticsUtil.LogEvent("普通_歌曲" + songId + "视频解锁");
-        }, "song", "homepage");
-        if (!started) ToastScript.show(LanguageManager.getValueByKey("no_ad"));
+        SongUnlock.unlockByVideo(songId, SceneObject, MenuUi.button(demo.Find("btn_buy_ad")), "homepage",
+            () => enterGame(songId, GameMode.Normal, false));
     }
 
     public void refreshSongItem(int songId)

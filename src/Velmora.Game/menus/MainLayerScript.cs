@@ -66,12 +66,12 @@ public partial class MainLayerScript : Component
             showPanel(Consts.LayerChildPanel.main);
 
             var point = btn_shopHero?.Find("point");
-            if (LocalDataScript.getLocalData("isClickShopHero", 0) == 0) MenuUi.show(point);
+            if (LocalDataScript.getLocalData(ProgressKeys.isClickShopHero, 0) == 0) MenuUi.show(point);
             else MenuUi.hide(point);
 
             startShine();
 
-            if (GameData.getOpenCount() == 1 && LocalDataScript.getLocalData("isGuided", 0) == 0)
+            if (GameData.getOpenCount() == 1 && LocalDataScript.getLocalData(ProgressKeys.isGuided, 0) == 0)
                 enterGame(5001, GameMode.Normal, false);
         }
         catch (Exception e)
@@ -265,7 +265,7 @@ public partial class MainLayerScript : Component
     {
         MenuUi.playBtn();
         showTabBottom(MainPanel.ShopHero);
-        LocalDataScript.setLocalData("isClickShopHero", 1);
+        LocalDataScript.setLocalData(ProgressKeys.isClickShopHero, 1);
         MenuUi.hide(btn_shopHero?.Find("point"));
         AnalyticsUtil.LogEvent("Shop_Shortcut");
     }

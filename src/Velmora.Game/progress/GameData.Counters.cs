@@ -7,8 +7,15 @@ public static partial class GameData
     public static int addPlayCount()
     {
         playCount++;
-        LocalDataScript.setLocalData("playCount", playCount);
+        LocalDataScript.setLocalData(ProgressKeys.playCount, playCount);
         return playCount;
+    }
+
+    /// <summary>Sets the play count (a result credits it with the rest of its changes).</summary>
+    public static void setPlayCount(int value)
+    {
+        playCount = value;
+        LocalDataScript.setLocalData(ProgressKeys.playCount, playCount);
     }
 
     /// <summary>The play count with at least three digits, as in analytics event names (007).</summary>
@@ -21,7 +28,7 @@ public static partial class GameData
     public static void addCareerLevel()
     {
         careerLevel++;
-        LocalDataScript.setLocalData("careerLevel", careerLevel);
+        LocalDataScript.setLocalData(ProgressKeys.careerLevel, careerLevel);
     }
 
     public static int getOpenBoxCount() => openBoxCount;
@@ -29,7 +36,7 @@ public static partial class GameData
     public static void addOpenBoxCount()
     {
         openBoxCount++;
-        LocalDataScript.setLocalData("openBoxCount", openBoxCount);
+        LocalDataScript.setLocalData(ProgressKeys.openBoxCount, openBoxCount);
     }
 
     public static int getKeyCount() => keyCount;
@@ -40,7 +47,7 @@ public static partial class GameData
     public static void setKeyCount(int value)
     {
         keyCount = Math.Clamp(value, 0, 3);
-        LocalDataScript.setLocalData("keyCount", keyCount);
+        LocalDataScript.setLocalData(ProgressKeys.keyCount, keyCount);
     }
 
     public static bool getIsNewUser() => isNewUser;
@@ -49,49 +56,49 @@ public static partial class GameData
 
     public static string getLanguage()
     {
-        if (string.IsNullOrEmpty(language)) language = LocalDataScript.getLocalData("language", "US");
+        if (string.IsNullOrEmpty(language)) language = LocalDataScript.getLocalData(ProgressKeys.language, "US");
         return language;
     }
 
     public static void setLanguage(string code)
     {
         language = code;
-        LocalDataScript.setLocalData("language", code);
+        LocalDataScript.setLocalData(ProgressKeys.language, code);
     }
 
     public static void addFirstDayPlayCount()
     {
         firstDayPlayCount++;
-        LocalDataScript.setLocalData("firstDayPlayCount", firstDayPlayCount);
+        LocalDataScript.setLocalData(ProgressKeys.firstDayPlayCount, firstDayPlayCount);
     }
 
     public static void addFirstDayPlayEndCount()
     {
         firstDayPlayEndCount++;
-        LocalDataScript.setLocalData("firstDayPlayEndCount", firstDayPlayEndCount);
+        LocalDataScript.setLocalData(ProgressKeys.firstDayPlayEndCount, firstDayPlayEndCount);
     }
 
     public static void setBeforeSignRecord(string value)
     {
         beforeSignRecord = value ?? "";
-        LocalDataScript.setLocalData("beforeSignRecord", beforeSignRecord);
+        LocalDataScript.setLocalData(ProgressKeys.beforeSignRecord, beforeSignRecord);
     }
 
     public static void setIsShowUnlockBulletTime(int value)
     {
         isShowUnlockBulletTime = value;
-        LocalDataScript.setLocalData("isShowUnlockBulletTime", value);
+        LocalDataScript.setLocalData(ProgressKeys.isShowUnlockBulletTime, value);
     }
 
     public static void setIsShowUnlockPlane(int value)
     {
         isShowUnlockPlane = value;
-        LocalDataScript.setLocalData("isShowUnlockPlane", value);
+        LocalDataScript.setLocalData(ProgressKeys.isShowUnlockPlane, value);
     }
 
     public static void setCurTryListenSong(int songId)
     {
         curTryListenSong = songId;
-        LocalDataScript.setLocalData("curTryListenSong", songId);
+        LocalDataScript.setLocalData(ProgressKeys.curTryListenSong, songId);
     }
 }

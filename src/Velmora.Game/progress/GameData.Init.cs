@@ -10,32 +10,33 @@ public static partial class GameData
     /// <summary>Loads the progress once at start-up and creates what a first start needs.</summary>
     public static void init()
     {
+        progress = new PlayerProgress();
         string today = CommonUtil.getCurYearMonthDay();
-        registerTime = LocalDataScript.getLocalData("registerTime", today);
+        registerTime = LocalDataScript.getLocalData(ProgressKeys.registerTime, today);
         if (registerTime == today)
         {
             isNewUser = true;
-            LocalDataScript.setLocalData("registerTime", today);
+            LocalDataScript.setLocalData(ProgressKeys.registerTime, today);
         }
         else
         {
             isNewUser = false;
         }
 
-        firstDayPlayCount = LocalDataScript.getLocalData("firstDayPlayCount", 0);
-        firstDayPlayEndCount = LocalDataScript.getLocalData("firstDayPlayEndCount", 0);
-        beforeSignRecord = LocalDataScript.getLocalData("beforeSignRecord", "");
-        exp = LocalDataScript.getLocalData("exp", 0);
+        firstDayPlayCount = LocalDataScript.getLocalData(ProgressKeys.firstDayPlayCount, 0);
+        firstDayPlayEndCount = LocalDataScript.getLocalData(ProgressKeys.firstDayPlayEndCount, 0);
+        beforeSignRecord = LocalDataScript.getLocalData(ProgressKeys.beforeSignRecord, "");
+        exp = LocalDataScript.getLocalData(ProgressKeys.exp, 0);
         initProgress?.Invoke("register");
 
-        jinbi = LocalDataScript.getLocalData("jinbi", -1);
+        jinbi = LocalDataScript.getLocalData(ProgressKeys.jinbi, -1);
         if (jinbi == -1)
         {
             var initGold = BaseConfigEntity.getInstance().getDataById(BaseConfigEntity.BaseConfigType.init_gold);
             if (initGold != null)
             {
                 jinbi = initGold.function;
-                LocalDataScript.setLocalData("jinbi", jinbi);
+                LocalDataScript.setLocalData(ProgressKeys.jinbi, jinbi);
             }
             else
             {
@@ -45,31 +46,31 @@ public static partial class GameData
             }
         }
 
-        zuanshi = LocalDataScript.getLocalData("zuanshi", 0);
-        star = LocalDataScript.getLocalData("star", 0);
-        isOpenVibrate = LocalDataScript.getLocalData("isOpenVibrate", 1);
-        isOpenSound = LocalDataScript.getLocalData("isOpenSound", 1);
-        sensitivity = LocalDataScript.getLocalData("sensitivity2", 1.0f);
+        zuanshi = LocalDataScript.getLocalData(ProgressKeys.zuanshi, 0);
+        star = LocalDataScript.getLocalData(ProgressKeys.star, 0);
+        isOpenVibrate = LocalDataScript.getLocalData(ProgressKeys.isOpenVibrate, 1);
+        isOpenSound = LocalDataScript.getLocalData(ProgressKeys.isOpenSound, 1);
+        sensitivity = LocalDataScript.getLocalData(ProgressKeys.sensitivity, 1.0f);
 
-        graphic = LocalDataScript.getLocalData("graphic", defaultGraphic(PlatformUtil.getInstance().s_totalRam));
+        graphic = LocalDataScript.getLocalData(ProgressKeys.graphic, defaultGraphic(PlatformUtil.getInstance().s_totalRam));
 
         var catalogue = SongListEntity.getInstance().dataList;
         int firstSong = catalogue.Count > 0 ? catalogue[0].song_id : curTryListenSong;
         if (catalogue.Count == 0) Log.Error(LogKey + "init  歌曲表为空");
-        curTryListenSong = LocalDataScript.getLocalData("curTryListenSong", firstSong);
-        playCount = LocalDataScript.getLocalData("playCount", 0);
-        openCount = LocalDataScript.getLocalData("openCount", 0) + 1;
-        LocalDataScript.setLocalData("openCount", openCount);
+        curTryListenSong = LocalDataScript.getLocalData(ProgressKeys.curTryListenSong, firstSong);
+        playCount = LocalDataScript.getLocalData(ProgressKeys.playCount, 0);
+        openCount = LocalDataScript.getLocalData(ProgressKeys.openCount, 0) + 1;
+        LocalDataScript.setLocalData(ProgressKeys.openCount, openCount);
         initProgress?.Invoke("counters");
 
-        isShowUnlockBulletTime = LocalDataScript.getLocalData("isShowUnlockBulletTime", 0);
-        isShowUnlockPlane = LocalDataScript.getLocalData("isShowUnlockPlane", 0);
-        careerLevel = LocalDataScript.getLocalData("careerLevel", 1);
-        openBoxCount = LocalDataScript.getLocalData("openBoxCount", 0);
-        keyCount = LocalDataScript.getLocalData("keyCount", 0);
+        isShowUnlockBulletTime = LocalDataScript.getLocalData(ProgressKeys.isShowUnlockBulletTime, 0);
+        isShowUnlockPlane = LocalDataScript.getLocalData(ProgressKeys.isShowUnlockPlane, 0);
+        careerLevel = LocalDataScript.getLocalData(ProgressKeys.careerLevel, 1);
+        openBoxCount = LocalDataScript.getLocalData(ProgressKeys.openBoxCount, 0);
+        keyCount = LocalDataScript.getLocalData(ProgressKeys.keyCount, 0);
 
         string country = PlatformUtil.getInstance().getCountryZipCode();
-        language = LocalDataScript.getLocalData("language", LanguageManager.checkHasCountry(country) ? country : "US");
+        language = LocalDataScript.getLocalData(ProgressKeys.language, LanguageManager.checkHasCountry(country) ? country : "US");
 
         loadSongs(catalogue);
         initProgress?.Invoke("songs");
@@ -80,7 +81,7 @@ public static partial class GameData
         loadHeroes();
         initProgress?.Invoke("heroes");
 
-        curUseHero = LocalDataScript.getLocalData("curUseHero", 1);
+        curUseHero = LocalDataScript.getLocalData(ProgressKeys.curUseHero, 1);
     }
 
     /// <summary>3 above 3 GB of memory, 2 above 1.5 GB, else 1.</summary>
@@ -172,17 +173,5 @@ public static partial class GameData
         var data = decode(value);
         if (data == null) Log.Error(LogKey + "init  记录无法解析，已跳过：" + key + " = " + value);
         return data;
-    }
-
-    /// <summary>Back to the values before <see cref="init"/> (a fresh process, for tests).</summary>
-    internal static void reset()
-    {
-        registerTime = ""; isNewUser = false; exp = 0; jinbi = 0; zuanshi = 0; star = 0;
-        isOpenVibrate = 1; isOpenSound = 1; sensitivity = 1.0f; graphic = 3; language = "";
-        playCount = 0; openCount = 0; careerLevel = 1; openBoxCount = 0; keyCount = 0; curUseHero = 1;
-        firstDayPlayCount = 0; firstDayPlayEndCount = 0; beforeSignRecord = "";
-        isShowUnlockBulletTime = 0; isShowUnlockPlane = 0; curTryListenSong = 4001;
-        songDataList = new(); skinDataList = new(); weaponDataList = new(); heroDataList = new();
-        refreshMainTopBar = null;
     }
 }

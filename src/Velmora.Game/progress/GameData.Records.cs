@@ -48,12 +48,12 @@ public static partial class GameData
         LocalDataScript.setLocalData(data.key, value);
     }
 
-    public static int getUsingWeapon() => LocalDataScript.getLocalData("curUsingWeapon", 1);
+    public static int getUsingWeapon() => LocalDataScript.getLocalData(ProgressKeys.curUsingWeapon, 1);
 
     public static void changeUsingWeapon(int id)
     {
         Log.Info("GameData.changeUsingWeapon id=" + id);
-        LocalDataScript.setLocalData("curUsingWeapon", id);
+        LocalDataScript.setLocalData(ProgressKeys.curUsingWeapon, id);
         refreshTopBar();
     }
 
@@ -76,7 +76,7 @@ public static partial class GameData
     public static void setCurUseHero(int id)
     {
         curUseHero = id;
-        LocalDataScript.setLocalData("curUseHero", id);
+        LocalDataScript.setLocalData(ProgressKeys.curUseHero, id);
     }
 
     // ---------- skins ----------
@@ -94,6 +94,6 @@ public static partial class GameData
     public static void changeUsingSkin(int id)
     {
         Log.Info("GameData.changeUsingSkin id=" + id);
-        LocalDataScript.setLocalData("curUsingSkin", id);
+        LocalDataScript.setLocalData(ProgressKeys.curUsingSkin, id);
     }
 }

@@ -21,35 +21,66 @@ public static partial class GameData
     /// <summary>Refreshes the main screen's top bar when it exists; set by the main screen.</summary>
     public static Action? refreshMainTopBar;
 
-    public static string registerTime = "";
-    public static bool isNewUser;
-    public static int exp;
-    public static int jinbi;
-    public static int zuanshi;
-    public static int star;
-    public static int isOpenVibrate = 1;
-    public static int isOpenSound = 1;
-    public static float sensitivity = 1.0f;
-    public static int graphic = 3;
-    public static string language = "";
-    public static int playCount;
-    public static int openCount;
-    public static int careerLevel = 1;
-    public static int openBoxCount;
-    public static int keyCount;
-    public static int curUseHero = 1;
+    /// <summary>The progress of this run; the operations below read and change it.</summary>
+    public static PlayerProgress progress { get; private set; } = new();
 
-    public static int firstDayPlayCount;
-    public static int firstDayPlayEndCount;
-    public static string beforeSignRecord = "";
-    public static int isShowUnlockBulletTime;
-    public static int isShowUnlockPlane;
-    public static int curTryListenSong = 4001;
+    /// <summary>Starts over from a fresh process's state (the values before <see cref="init"/>); for tests.</summary>
+    internal static void reset()
+    {
+        progress = new PlayerProgress();
+        refreshMainTopBar = null;
+    }
 
-    public static List<LocalSongData> songDataList = new();
-    public static List<LocalSkinData> skinDataList = new();
-    public static List<LocalWeaponData> weaponDataList = new();
-    public static List<LocalHeroData> heroDataList = new();
+    /// <summary>
+    /// Runs <paramref name="changes"/> (GameData operations, LocalDataScript sets) as one write:
+    /// the store keeps all of them or, after a kill half-way, none. Use it for every change made
+    /// of several keys: a game's result (ResultCredit), a song bought (SongUnlock), a chest opened,
+    /// a level-up reward, a shop purchase. When <paramref name="changes"/> throws, memory and store
+    /// go back to what they held before, and the exception goes on.
+    /// </summary>
+    public static void inOneWrite(Action changes)
+    {
+        var before = progress.clone();
+        try
+        {
+            Prefs.RunInTransaction(changes);
+        }
+        catch
+        {
+            progress = before;
+            throw;
+        }
+    }
+
+    public static string registerTime { get => progress.registerTime; set => progress.registerTime = value; }
+    public static bool isNewUser { get => progress.isNewUser; set => progress.isNewUser = value; }
+    public static int exp { get => progress.exp; set => progress.exp = value; }
+    public static int jinbi { get => progress.jinbi; set => progress.jinbi = value; }
+    public static int zuanshi { get => progress.zuanshi; set => progress.zuanshi = value; }
+    public static int star { get => progress.star; set => progress.star = value; }
+    public static int isOpenVibrate { get => progress.isOpenVibrate; set => progress.isOpenVibrate = value; }
+    public static int isOpenSound { get => progress.isOpenSound; set => progress.isOpenSound = value; }
+    public static float sensitivity { get => progress.sensitivity; set => progress.sensitivity = value; }
+    public static int graphic { get => progress.graphic; set => progress.graphic = value; }
+    public static string language { get => progress.language; set => progress.language = value; }
+    public static int playCount { get => progress.playCount; set => progress.playCount = value; }
+    public static int openCount { get => progress.openCount; set => progress.openCount = value; }
+    public static int careerLevel { get => progress.careerLevel; set => progress.careerLevel = value; }
+    public static int openBoxCount { get => progress.openBoxCount; set => progress.openBoxCount = value; }
+    public static int keyCount { get => progress.keyCount; set => progress.keyCount = value; }
+    public static int curUseHero { get => progress.curUseHero; set => progress.curUseHero = value; }
+
+    public static int firstDayPlayCount { get => progress.firstDayPlayCount; set => progress.firstDayPlayCount = value; }
+    public static int firstDayPlayEndCount { get => progress.firstDayPlayEndCount; set => progress.firstDayPlayEndCount = value; }
+    public static string beforeSignRecord { get => progress.beforeSignRecord; set => progress.beforeSignRecord = value; }
+    public static int isShowUnlockBulletTime { get => progress.isShowUnlockBulletTime; set => progress.isShowUnlockBulletTime = value; }
+    public static int isShowUnlockPlane { get => progress.isShowUnlockPlane; set => progress.isShowUnlockPlane = value; }
+    public static int curTryListenSong { get => progress.curTryListenSong; set => progress.curTryListenSong = value; }
+
+    public static List<LocalSongData> songDataList { get => progress.songDataList; set => progress.songDataList = value; }
+    public static List<LocalSkinData> skinDataList { get => progress.skinDataList; set => progress.skinDataList = value; }
+    public static List<LocalWeaponData> weaponDataList { get => progress.weaponDataList; set => progress.weaponDataList = value; }
+    public static List<LocalHeroData> heroDataList { get => progress.heroDataList; set => progress.heroDataList = value; }
 
     private static void log(string message)
     {
@@ -85,15 +116,15 @@ public static partial class GameData
         {
             case BaseData.jinbi:
                 jinbi = clampCurrency((long)jinbi + changeValue);
-                LocalDataScript.setLocalData("jinbi", jinbi);
+                LocalDataScript.setLocalData(ProgressKeys.jinbi, jinbi);
                 break;
             case BaseData.zuanshi:
                 zuanshi = clampCurrency((long)zuanshi + changeValue);
-                LocalDataScript.setLocalData("zuanshi", zuanshi);
+                LocalDataScript.setLocalData(ProgressKeys.zuanshi, zuanshi);
                 break;
             case BaseData.star:
                 star = (int)Math.Clamp((long)star + changeValue, int.MinValue, int.MaxValue);
-                LocalDataScript.setLocalData("star", star);
+                LocalDataScript.setLocalData(ProgressKeys.star, star);
                 break;
             case >= BaseData.weapinFragment1 and <= BaseData.weapinFragment5:
                 changeWeaponFragmentCount((int)baseData, changeValue, from);
@@ -104,11 +135,11 @@ public static partial class GameData
 
     private static int clampCurrency(long value) => (int)Math.Clamp(value, 0, 999999);
 
-    public static int getWeaponFragment(int id) => LocalDataScript.getLocalData("WeaponFragment_" + id, 0);
+    public static int getWeaponFragment(int id) => LocalDataScript.getLocalData(ProgressKeys.weaponFragmentPrefix + id, 0);
 
     public static void changeWeaponFragmentCount(int id, int count, string from = "")
     {
-        LocalDataScript.setLocalData("WeaponFragment_" + id, getWeaponFragment(id) + count);
+        LocalDataScript.setLocalData(ProgressKeys.weaponFragmentPrefix + id, getWeaponFragment(id) + count);
     }
 
     // ---------- experience ----------
@@ -118,7 +149,7 @@ public static partial class GameData
     public static int addExp(int value)
     {
         exp += value;
-        LocalDataScript.setLocalData("exp", exp);
+        LocalDataScript.setLocalData(ProgressKeys.exp, exp);
         return exp;
     }
 
@@ -158,19 +189,19 @@ public static partial class GameData
         {
             case SetData.sensitivity:
                 sensitivity = changeValue;
-                LocalDataScript.setLocalData("sensitivity2", sensitivity);
+                LocalDataScript.setLocalData(ProgressKeys.sensitivity, sensitivity);
                 break;
             case SetData.isOpenVibrate:
                 isOpenVibrate = (int)changeValue;
-                LocalDataScript.setLocalData("isOpenVibrate", isOpenVibrate);
+                LocalDataScript.setLocalData(ProgressKeys.isOpenVibrate, isOpenVibrate);
                 break;
             case SetData.isOpenSound:
                 isOpenSound = (int)changeValue;
-                LocalDataScript.setLocalData("isOpenSound", isOpenSound);
+                LocalDataScript.setLocalData(ProgressKeys.isOpenSound, isOpenSound);
                 break;
             case SetData.graphic:
                 graphic = (int)changeValue;
-                LocalDataScript.setLocalData("graphic", graphic);
+                LocalDataScript.setLocalData(ProgressKeys.graphic, graphic);
                 break;
         }
     }

@@ -135,7 +135,7 @@ public class BoxKeyLayer : LayerBase
         // credited before anything shows it
         if (c.type == BoxContent.Weapon)
         {
-            OneWrite.run(() =>
+            GameData.inOneWrite(() =>
             {
                 var record = GameData.getLocalWeaponData(c.id) ?? new LocalWeaponData(c.id);
                 record.isUnlock = 1;

@@ -23,7 +23,10 @@ public class GameResultScript : Component
     public int zuanshiRewardCount;
     public Tween? seq_box;
 
-    private GameOverFacts _facts = new();
+    /// <summary>What the game came to (set by <see cref="init"/>); the screen reads nothing else about the game.</summary>
+    public GameOutcome outcome { get; private set; } = new();
+    /// <summary>What this result credited (none in the moment before <see cref="init"/>).</summary>
+    public RewardChanges? changes { get; private set; }
     private bool _left;
 
     protected override void Awake()
@@ -52,29 +55,31 @@ public class GameResultScript : Component
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
-    public void init(GameMode mode, bool result)
+    /// <summary>Fills the screen from the game's outcome and credits its rewards, once.</summary>
+    public void init(GameOutcome outcome)
     {
         try
         {
-            _facts = ResultLinks.facts() ?? new GameOverFacts();
+            this.outcome = outcome;
+            var mode = outcome.mode;
             if (mode == GameMode.Normal)
             {
                 // the experience bar takes it down when it stops
                 BlockTouch.s_instance?.setIsShow(true);
             }
             atlas_gameResult = AtlasUtil.getAtlas_gameResult();
-            songID = _facts.songID;
+            songID = outcome.songID;
             gameMode = mode;
             var row = SongListEntity.getInstance().getDataBySongId(songID);
 
-            int percent = result ? 100 : (int)MathF.Floor(Math.Clamp(_facts.progress, 0, 1) * 100f);
-            int stars = _facts.starBoxCount;
+            int percent = outcome.percent;
+            int stars = outcome.stars;
             AnalyticsUtil.LogEventWithParam("enter_overpage", new Dictionary<string, string>
             {
-                ["SONG_NAME"] = _facts.songName,
+                ["SONG_NAME"] = outcome.songName,
                 ["percent"] = MenuUi.dec(percent),
                 ["star"] = MenuUi.dec(stars),
-                ["is_replay"] = _facts.isReplay ? "Yes" : "No",
+                ["is_replay"] = outcome.isReplay ? "Yes" : "No",
             });
             if (GameData.getIsNewUser())
             {
@@ -82,65 +87,40 @@ public class GameResultScript : Component
                 if (rookie != null) AnalyticsUtil.LogEventWithParam(rookie, new Dictionary<string, string> { ["Star"] = MenuUi.dec(stars) });
             }
 
+            // every change of this result reaches the store in one write, before anything is shown
+            var credit = ResultCredit.apply(outcome);
+            changes = credit;
+
             if (mode == GameMode.Normal)
             {
-                if (_facts.isGuide) _facts.score = 1000;
+                int score = outcome.creditedScore;
                 panel_normal?.SetActive(true);
-                MenuUi.setText(panel_top?.Find("Text_name"), row?.song_name ?? _facts.songName);
-                countUp(panel_top?.Find("Text_score"), "", _facts.score);
-                if (_facts.score > 0) playSound("Audios/scoreJump", 2f);
+                MenuUi.setText(panel_top?.Find("Text_name"), row?.song_name ?? outcome.songName);
+                countUp(panel_top?.Find("Text_score"), "", score);
+                if (score > 0) playSound("Audios/scoreJump", 2f);
 
-                int gold = Math.Max(_facts.boxRewardGold, 1) + _facts.score / 10;
+                int gold = credit.gold;
                 countUp(panel_top?.Find("gold_bg/Text"), "+", gold);
                 countUp(panel_top?.Find("gold_bg/btn_ad/Text"), "+", 2 * gold);
                 jinbiRewardCount = gold;
-                GameData.changeBaseData(BaseData.jinbi, gold, "结算");
 
                 var fill = panel_top?.Find("progress/Image")?.GetComponent<Image>();
                 if (fill != null) fill.FillAmount = percent / 100f;
                 MenuUi.setText(panel_top?.Find("progress/Text"), percent + "%");
 
-                GameData.setKeyCount(_facts.keyBoxCount);
-                for (int i = 1; i <= GameData.getKeyCount(); i++)
-                {
-                    var slot = SceneObject.Find("Normal/keys/key" + i);
-                    if (slot == null) continue;
-                    MenuUi.setSprite(slot, atlas_gameResult, i < 3 ? "key_l" : "box");
-                    if (i == 3)
-                        seq_box = Tween.Sequence()
-                            .Append(slot.Transform.ScaleTo(1.5f, 0.5f).SetEase(Ease.Linear))
-                            .Append(slot.Transform.ScaleTo(1f, 0.5f).SetEase(Ease.Linear))
-                            .SetLoops(-1, LoopType.Restart).SetTarget(slot.Transform);
-                    slot.GetComponent<Image>()?.SetNativeSize();
-                }
-                // the "collect three keys" hint gives way to the full chest's pulse
-                MenuUi.setShow(SceneObject.Find("Normal/keys/caption"), GameData.getKeyCount() < 3);
-                runExp();
+                showKeys(GameData.getKeyCount());
+                runExp(credit);
                 refreshTopUI();
 
-                GameData.changeBaseData(BaseData.star, stars, "结算");
-                var record = GameData.getLocalSongData(songID);
-                if (record != null)
-                {
-                    record.playCount++;
-                    bool raised = stars > record.starNum;
-                    if (raised) record.starNum = stars;
-                    GameData.changeLocalSongData(record);
-                    if (raised) MainLayerScript.s_instance?.refreshSongItem(songID);
-                }
-                else
-                {
-                    GameData.changeLocalSongData(new LocalSongData(songID) { starNum = stars, playCount = 1 });
-                    MainLayerScript.s_instance?.refreshSongItem(songID);
-                }
-                Log.Info("GameResultScript.init  song=" + songID + " score=" + _facts.score + " percent=" + percent + " gold=" + gold
+                if (credit.starsRaised) MainLayerScript.s_instance?.refreshSongItem(songID);
+                Log.Info("GameResultScript.init  song=" + songID + " score=" + score + " percent=" + percent + " gold=" + gold
                          + " stars=" + stars + " keys=" + GameData.getKeyCount() + " jinbi=" + GameData.getBaseData(BaseData.jinbi)
                          + " star=" + GameData.getBaseData(BaseData.star));
                 showStars(stars);
                 recommend();
             }
 
-            int c = GameData.addPlayCount();
+            int c = credit.playCount;
             if (isRewardGame(c))
             {
                 MenuUi.hide(panel_normal?.Find("btn_next/Image"));
@@ -161,22 +141,33 @@ public class GameResultScript : Component
         }
     }
 
-    public void endBlock()
+    /// <summary>Slots 1 and 2 show a key, slot 3 the chest, which pulses for ever once it is full.</summary>
+    private void showKeys(int keyCount)
     {
-        Log.Info("GameResultScript.endBlock  结算动画结束");
-        BlockTouch.s_instance?.setIsShow(false);
+        for (int i = 1; i <= keyCount; i++)
+        {
+            var slot = SceneObject.Find("Normal/keys/key" + i);
+            if (slot == null) continue;
+            MenuUi.setSprite(slot, atlas_gameResult, i < 3 ? "key_l" : "box");
+            if (i == 3)
+                seq_box = Tween.Sequence()
+                    .Append(slot.Transform.ScaleTo(1.5f, 0.5f).SetEase(Ease.Linear))
+                    .Append(slot.Transform.ScaleTo(1f, 0.5f).SetEase(Ease.Linear))
+                    .SetLoops(-1, LoopType.Restart).SetTarget(slot.Transform);
+            slot.GetComponent<Image>()?.SetNativeSize();
+        }
+        // the "collect three keys" hint gives way to the full chest's pulse
+        MenuUi.setShow(SceneObject.Find("Normal/keys/caption"), keyCount < 3);
     }
 
     /// <summary>
-    /// Stores the game's experience with what its level-up gives, then runs the bar; when the bar
-    /// stops the blocker comes down and, without a level-up, the key chest opens if it is full.
+    /// Runs the experience bar of what the result credited (the experience and its level-up are
+    /// already stored); when the bar stops the blocker comes down and, without a level-up, the
+    /// key chest opens if the key row is full.
     /// </summary>
-    private void runExp()
+    private void runExp(RewardChanges credit)
     {
-        int before = GameData.getExp();
-        int after = GameData.addExp(_facts.score);
-        var step = ExpRule.step(HeroExpEntity.getInstance().dataList, before, after);
-        var reward = LevelRewardGrant.apply(step);
+        var step = credit.expStep ?? ExpRule.step(HeroExpEntity.getInstance().dataList, credit.expBefore, credit.expBefore + credit.exp);
         void finished(bool levelUp)
         {
             endBlock();
@@ -189,7 +180,13 @@ public class GameResultScript : Component
             return;
         }
         bar.onFinished = finished;
-        bar.run(step, reward);
+        bar.run(step, credit.levelUp?.reward);
+    }
+
+    public void endBlock()
+    {
+        Log.Info("GameResultScript.endBlock  结算动画结束");
+        BlockTouch.s_instance?.setIsShow(false);
     }
 
     public static bool isRewardGame(int c) => c == 2 || (c >= 5 && (c - 2) % 3 == 0);
@@ -268,8 +265,7 @@ public class GameResultScript : Component
             var candidates = all.Where(r =>
             {
                 var rec = GameData.getLocalSongData(r.song_id);
-                var fields = (r.unlocktype ?? "").Split('&');
-                return (rec == null || rec.playCount < 1) && fields.Length >= 4 && fields[3] == "0";
+                return (rec == null || rec.playCount < 1) && r.unlockRule.hasNoLevel;
             }).ToList();
             if (candidates.Count <= 1) candidates = all.ToList();
             if (candidates.Count < 2)
@@ -308,8 +304,7 @@ public class GameResultScript : Component
             MenuUi.hide(btnAd);
             MenuUi.hide(btnGold);
             var btnNext = panel_normal?.Find("btn_next");
-            var entity = SongListEntity.getInstance();
-            if (GameData.getLocalSongData(song_id) is { isUnlock: 1 } || entity.checkUnlockType(song_id, Consts.SongUnlockType.Free) == 1)
+            if (SongUnlock.isPlayable(song_id))
             {
                 MenuUi.show(btnPlay);
                 MenuUi.bind(btnPlay, () => { MenuUi.playBtn(); enterGame(song_id); });
@@ -328,15 +323,14 @@ public class GameResultScript : Component
                 }
                 return;
             }
-            int price = entity.checkUnlockType(song_id, Consts.SongUnlockType.Gold);
-            int video = entity.checkUnlockType(song_id, Consts.SongUnlockType.ad);
-            if (price > 0)
+            var rule = SongListEntity.getInstance().getUnlockRule(song_id);
+            if (rule.gold > 0)
             {
                 MenuUi.show(btnGold);
-                MenuUi.setText(btnGold?.Find("Text"), MenuUi.dec(price));
-                MenuUi.bind(btnGold, () => buyWithGold(song_id, price, demo));
+                MenuUi.setText(btnGold?.Find("Text"), MenuUi.dec(rule.gold));
+                MenuUi.bind(btnGold, () => buyWithGold(song_id, demo));
             }
-            if (video > 0)
+            if (rule.video > 0)
             {
                 MenuUi.show(btnAd);
                 MenuUi.bind(btnAd, () => unlockByVideo(song_id, demo));
@@ -348,15 +342,11 @@ public class GameResultScript : Component
                         var b = MenuUi.button(btnNext);
                         if (b != null) b.Interactable = false;
                         if (checkEnterRewardModel()) return;
-                        bool ok = MenuLinks.showVideo(SceneObject, b, watched => { if (watched) unlocked(song_id, demo, "视频解锁"); }, "song", "settlement");
-                        if (!ok)
-                        {
-                            if (b != null) b.Interactable = true;
-                            ToastScript.show(LanguageManager.getValueByKey("no_ad"));
-                        }
+                        if (!SongUnlock.unlockByVideo(song_id, SceneObject, b, "settlement", () => unlocked(song_id, demo)) && b != null)
+                            b.Interactable = true;
                     });
             }
-            else if (price > 0 && btnGold != null && btnAd != null)
+            else if (rule.gold > 0 && btnGold != null && btnAd != null)
                 btnGold.Transform.LocalPosition = btnAd.Transform.LocalPosition;
         }
         catch (Exception e)
@@ -366,37 +356,22 @@ public class GameResultScript : Component
         }
     }
 
-    private void unlocked(int song_id, SceneObject demo, string how)
+    /// <summary>A card's song was unlocked (and stored): the card shows play and the game of it starts.</summary>
+    private void unlocked(int song_id, SceneObject demo)
     {
-        var record = GameData.getLocalSongData(song_id) ?? new LocalSongData(song_id);
-        record.isUnlock = 1;
-        GameData.changeLocalSongData(record);
-        MenuUi.show(demo.Find("btn_play"));
-        MenuUi.hide(demo.Find("btn_buy_ad"));
-        MenuUi.hide(demo.Find("btn_buy_gold"));
-        MainLayerScript.s_instance?.setSongIsUnlock(song_id, null, null);
+        if (demo)
+        {
+            MenuUi.show(demo.Find("btn_play"));
+            MenuUi.hide(demo.Find("btn_buy_ad"));
+            MenuUi.hide(demo.Find("btn_buy_gold"));
+        }
         enterGame(song_id);
-        AnalyticsUtil.LogEvent("普通_歌曲" + song_id + how);
     }
 
-    private void buyWithGold(int song_id, int price, SceneObject demo)
+    private void buyWithGold(int song_id, SceneObject demo)
     {
         MenuUi.playBtn();
-        if (GameData.getBaseData(BaseData.jinbi) < price)
-        {
-            ToastScript.show(LanguageManager.getValueByKey("no_gold"));
-            return;
-        }
-        var record = GameData.getLocalSongData(song_id) ?? new LocalSongData(song_id);
-        record.isUnlock = 1;
-        GameData.changeLocalSongData(record);
-        MenuUi.show(demo.Find("btn_play"));
-        MenuUi.hide(demo.Find("btn_buy_ad"));
-        MenuUi.hide(demo.Find("btn_buy_gold"));
-        GameData.changeBaseData(BaseData.jinbi, -price, "主界面解锁歌曲");
-        MainLayerScript.s_instance?.setSongIsUnlock(song_id, null, null);
-        enterGame(song_id);
-        AnalyticsUtil.LogEvent("普通_歌曲" + song_id + "金币解锁");
+        if (SongUnlock.buyWithGold(song_id)) unlocked(song_id, demo);
     }
 
     private void unlockByVideo(int song_id, SceneObject demo)
@@ -405,21 +380,14 @@ public class GameResultScript : Component
         MenuUi.playBtn();
         var b = MenuUi.button(demo.Find("btn_buy_ad"));
         if (b != null) b.Interactable = false;
-        bool ok = MenuLinks.showVideo(SceneObject, b, watched =>
-        {
-            if (b != null) b.Interactable = true;
-            if (watched) unlocked(song_id, demo, "视频解锁");
-        }, "song", "settlement");
-        if (!ok)
-        {
-            if (b != null) b.Interactable = true;
-            ToastScript.show(LanguageManager.getValueByKey("no_ad"));
-        }
+        bool ok = SongUnlock.unlockByVideo(song_id, SceneObject, b, "settlement", () => unlocked(song_id, demo),
+            _ => { if (b != null) b.Interactable = true; });
+        if (!ok && b != null) b.Interactable = true;
     }
 
     // ---------- leaving ----------
 
-    private string songName => _facts.songName;
+    private string songName => outcome.songName;
 
     /// <summary>Clears the level and runs <paramref name="next"/> once the hero is gone (at once when there is no hero).</summary>
     private void leave(Action? next)
@@ -449,7 +417,7 @@ public class GameResultScript : Component
             else main.onClickSongList();
         }
         if (GameData.getIsNewUser()) AnalyticsUtil.LogEvent("Lose_" + GameData.getPlayCountStr() + "BackToMain");
-        if (LocalDataScript.getLocalData("isShowedReview", 0) == 0) ResultLinks.openReview?.Invoke();
+        if (LocalDataScript.getLocalData(ProgressKeys.isShowedReview, 0) == 0) ResultLinks.openReview?.Invoke();
         else if (GameData.getShowListData().Count > 0) ResultLinks.openGoldSong?.Invoke();
     }
 
@@ -537,11 +505,14 @@ public class GameResultScript : Component
     public void onClickBox()
     {
         if (GameData.getKeyCount() < 3) return;
-        // The key chest screen is not built yet: the keys stay, and the full slot keeps pulsing.
         if (ResultLinks.openKeyChest == null) return;
         MenuUi.playBtn();
-        ResultLinks.openKeyChest();
-        GameData.changeKeyCount(-100);
+        // the chest screen counts itself and the keys go in the same write
+        GameData.inOneWrite(() =>
+        {
+            ResultLinks.openKeyChest();
+            GameData.changeKeyCount(-100);
+        });
         seq_box?.Kill();
         var slot = SceneObject.Find("Normal/keys/key3");
         if (slot != null) slot.Transform.LocalScale = Vector3.One;

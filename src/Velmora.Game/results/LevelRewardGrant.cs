@@ -2,11 +2,14 @@ using Velmora.Engine;
 
 namespace Velmora.Game;
 
+/// <summary>What a level-up gives: the reward of the level reached (none when it has none or gave it before) and the songs it opens.</summary>
+public sealed record LevelUpGrant(int level, LevelReward? reward, IReadOnlyList<int> songs);
+
 /// <summary>
 /// Credits what a level-up gives: the reward of the level reached (once in the player's life,
 /// remembered under "expLvReward" + the level) and the songs whose level rule the new level meets.
-/// The result screen calls it right after it stores the experience, so the reward is in the
-/// store before the bar that announces it has moved; the pop-up only shows it later.
+/// The result writes it in the same write as the experience, so the reward is in the store
+/// before the bar that announces it has moved; the pop-up only shows it later.
 /// </summary>
 public static class LevelRewardGrant
 {
@@ -16,30 +19,38 @@ public static class LevelRewardGrant
 
     private static bool isSongUnlocked(int songId) => GameData.getLocalSongData(songId) is { isUnlock: 1 };
 
-    /// <summary>Writes the level-up of <paramref name="step"/>; returns the reward to show (none when there is nothing to show).</summary>
-    public static LevelReward? apply(ExpStep step)
+    /// <summary>What the level-up of <paramref name="step"/> gives, from the flags and records now; none without a level-up.</summary>
+    public static LevelUpGrant? plan(ExpStep step)
     {
         if (!step.isLevelUp) return null;
+        var catalogue = SongListEntity.getInstance();
         var reward = ExpRule.rewardOf(step, isGranted);
-        var songs = ExpRule.songsOpenedAt(step.levelAfter!.Lv, SongListEntity.getInstance().dataList, isSongUnlocked);
-        int rewardSong = 0;
-        if (reward is { type: LevelReward.Song } s)
+        var songs = ExpRule.songsOpenedAt(step.levelAfter!.Lv, catalogue.dataList, isSongUnlocked);
+        if (reward is { type: LevelReward.Song } s && catalogue.getDataById(s.id) is { } row && !songs.Contains(row.song_id) && !isSongUnlocked(row.song_id))
+            songs.Add(row.song_id);
+        return new LevelUpGrant(step.levelAfter.Lv, reward, songs);
+    }
+
+    /// <summary>Writes a grant; the caller runs it inside the result's one write.</summary>
+    public static void write(LevelUpGrant grant)
+    {
+        if (grant.reward is { } r)
         {
-            rewardSong = SongListEntity.getInstance().getDataById(s.id)?.song_id ?? 0;
-            if (rewardSong != 0 && !songs.Contains(rewardSong) && !isSongUnlocked(rewardSong)) songs.Add(rewardSong);
+            LocalDataScript.setLocalData(flagKey + r.level, 1);
+            if (r.type == LevelReward.Weapon) unlockWeapon(r.id);
         }
-        OneWrite.run(() =>
+        foreach (int songId in grant.songs) unlockSong(songId);
+        Log.Info("LevelRewardGrant.write  Lv" + grant.level + " reward=" + (grant.reward?.text ?? "none") + " songs=" + string.Join(",", grant.songs));
+    }
+
+    /// <summary>The song list shows the songs a grant opened as playable.</summary>
+    public static void tellSongList(LevelUpGrant grant)
+    {
+        foreach (int songId in grant.songs)
         {
-            if (reward is { } r)
-            {
-                LocalDataScript.setLocalData(flagKey + r.level, 1);
-                if (r.type == LevelReward.Weapon) unlockWeapon(r.id);
-            }
-            foreach (int songId in songs) unlockSong(songId);
-        });
-        foreach (int songId in songs) tellSongList(songId);
-        Log.Info("LevelRewardGrant.apply  Lv" + step.levelAfter.Lv + " reward=" + (reward?.text ?? "none") + " songs=" + string.Join(",", songs));
-        return reward;
+            try { MainLayerScript.s_instance?.setSongIsUnlock(songId, null, null); }
+            catch (Exception e) { Log.Error("LevelRewardGrant.tellSongList异常：" + e); }
+        }
     }
 
     private static void unlockSong(int songId)
@@ -58,11 +69,5 @@ public static class LevelRewardGrant
         record.isUnlock = 1;
         record.adCount = 10;
         GameData.changeLocalWeaponData(record);
-    }
-
-    private static void tellSongList(int songId)
-    {
-        try { MainLayerScript.s_instance?.setSongIsUnlock(songId, null, null); }
-        catch (Exception e) { Log.Error("LevelRewardGrant.tellSongList异常：" + e); }
     }
 }

@@ -3,32 +3,19 @@ using Velmora.Engine;
 namespace Velmora.Game;
 
 /// <summary>
-/// The result screen's ties to the level, the hero and the screens built elsewhere. The level
-/// and hero links point at the running level; the others are wired by their owners, and an
-/// unwired link does nothing.
+/// The result screen's ties to the level and the screens built elsewhere. The level links point
+/// at the running level; the others are wired by their owners, and an unwired link does nothing.
+/// The game's figures come in the outcome handed to <see cref="GameResultScript.init"/>.
 /// </summary>
 public static class ResultLinks
 {
-    /// <summary>The finished level's figures (score, progress, chest gold, keys, stars).</summary>
-    public static Func<GameOverFacts?> facts = levelFacts;
-
     /// <summary>Clears the level: road, hero and HUD go and the main panel comes back.</summary>
     public static Action? clearGame = clearLevel;
 
     /// <summary>Puts an action into the hero's destroy hook; false when there is no hero, and the caller runs it itself.</summary>
-    public static Func<Action, bool>? setHeroOnDestroy = heroOnDestroy;
-
-    private static GameOverFacts? levelFacts() => GameLayer.s_instance?.resultFacts();
+    public static Func<Action, bool>? setHeroOnDestroy = GameLayer.runWhenHeroDestroyed;
 
     private static void clearLevel() => GameLayer.s_instance?.clearGame();
-
-    private static bool heroOnDestroy(Action next)
-    {
-        var hero = HeroScript.s_instance;
-        if (hero == null) return false;
-        hero.onDestroyEvent = next;
-        return true;
-    }
 
     /// <summary>Shows the main background canvas.</summary>
     public static Action? showMainBackground;
@@ -55,9 +42,8 @@ public static class ResultLinks
 
     internal static void reset()
     {
-        facts = levelFacts;
         clearGame = clearLevel;
-        setHeroOnDestroy = heroOnDestroy;
+        setHeroOnDestroy = GameLayer.runWhenHeroDestroyed;
         showMainBackground = null;
         openRewardStage = RewardLoadLayer.open;
         banner = null;

@@ -41,6 +41,8 @@ public class RewardLayer : LayerBase
             MenuUi.show(panel_song);
             MenuUi.hide(panel_weapon);
             MenuUi.hide(btn_equip);
+            // nothing to equip: the take button stands alone in the middle
+            if (btn_get != null) btn_get.Transform.LocalPosition = new System.Numerics.Vector3(0, btn_get.Transform.LocalPosition.Y, 0);
             var row = SongListEntity.getInstance().getDataById(r.id);
             if (row == null) return;
             MenuUi.setSprite(panel_song?.Find("Image/songIconMask/songIcon"), AtlasUtil.getAtlas_songicon(), row.song_icon ?? "");
@@ -104,6 +106,7 @@ public class RewardLayer : LayerBase
     {
         if (_closing) return;
         _closing = true;
+        Log.Info("RewardLayer.close");
         MenuUi.playBtn();
         var bg = SceneObject.Find("bg");
         if (bg == null)

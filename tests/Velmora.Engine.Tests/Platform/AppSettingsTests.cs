@@ -2,8 +2,14 @@ using System.Globalization;
 
 namespace Velmora.Engine.Tests.Platform;
 
-public class AppSettingsTests
+public class AppSettingsTests : IDisposable
 {
+    private readonly AppIdentity _identity = Application.Identity;
+
+    public AppSettingsTests() => Application.Identity = new AppIdentity("Velmora");
+
+    public void Dispose() => Application.Identity = _identity;
+
     [Fact]
     public void Options_beat_environment_which_beats_the_file_and_names_ignore_case_and_separators()
     {
@@ -20,9 +26,9 @@ public class AppSettingsTests
             ["velmora_cdnbaseurl"] = "https://env/",
             ["OTHER_VERSION"] = "9.9.9",
         };
-        var args = new[] { "--version", "4.0.0", "--target-frame-rate=120", "--verbose", "--mute", "yes", "stray" };
+        var options = new Dictionary<string, string?> { ["version"] = "4.0.0", ["target-frame-rate"] = "120", ["verbose"] = "true", ["MUTE"] = "yes" };
 
-        var s = AppSettings.Load(file, env, args);
+        var s = AppSettings.Load(file, env, options);
 
         Assert.Equal("4.0.0", s.GetString("version"));
         Assert.Equal("from.env", s.GetString("packageId"));
@@ -32,8 +38,8 @@ public class AppSettingsTests
         Assert.True(s.GetBool("mute", false));
         Assert.True(s.GetBool("fullscreen", false));
         Assert.False(s.Has("nothing"));
-        Assert.Equal("[\"a\", \"b\"]", s.GetString("hosts"));
-        Assert.False(s.Has("stray"));
+        Assert.Equal("b", s.GetString("hosts:1")); // a list is a section of numbered values
+        Assert.Equal("https://env/", s.Configuration[AppSettings.Canonical("cdn_base_url")]);
     }
 
     [Theory]
@@ -69,7 +75,7 @@ public class AppSettingsTests
         if (content != null) File.WriteAllText(file, content);
         using var log = new LogCapture();
 
-        var s = AppSettings.Load(file, new Dictionary<string, string> { ["VELMORA_DATA"] = "/tmp/x" }, Array.Empty<string>());
+        var s = AppSettings.Load(file, new Dictionary<string, string> { ["VELMORA_DATA"] = "/tmp/x" });
 
         Assert.Equal("/tmp/x", s.GetString(AppSettings.Keys.Data));
         Assert.Equal("1.0.0", s.GetString(AppSettings.Keys.Version, "1.0.0"));

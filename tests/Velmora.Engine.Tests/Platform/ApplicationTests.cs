@@ -5,22 +5,28 @@ public class ApplicationTests : IDisposable
     private readonly TempFolder _dir = new();
     private readonly AppSettings _settings = AppSettings.Current;
     private readonly string _opener = Application.UrlOpener;
+    private readonly AppIdentity _identity = Application.Identity;
 
-    public ApplicationTests() => Application.ResetForTests();
+    public ApplicationTests()
+    {
+        Application.ResetForTests();
+        Application.Identity = new AppIdentity("Demo");
+    }
 
     public void Dispose()
     {
         AppSettings.Current = _settings;
         Application.UrlOpener = _opener;
+        Application.Identity = _identity;
         Application.ResetForTests();
         _dir.Dispose();
     }
 
     [Fact]
-    public void The_data_folder_follows_VELMORA_DATA_and_is_created_on_first_use()
+    public void The_data_folder_follows_the_data_setting_else_the_identity_and_is_created_on_first_use()
     {
         var folder = Path.Combine(_dir.Path, "not", "yet");
-        AppSettings.Current = AppSettings.Load(null, new Dictionary<string, string> { ["VELMORA_DATA"] = folder });
+        AppSettings.Current = AppSettings.Load(null, new Dictionary<string, string> { ["DEMO_DATA"] = folder });
         Assert.False(Directory.Exists(folder));
         Assert.Equal(folder, Application.PersistentDataPath);
         Assert.True(Directory.Exists(folder));
@@ -32,7 +38,11 @@ public class ApplicationTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", _dir.Path);
         try
         {
-            Assert.Equal(Path.Combine(_dir.Path, "Velmora"), Application.PersistentDataPath);
+            Assert.Equal(Path.Combine(_dir.Path, "Demo"), Application.PersistentDataPath);
+            Assert.Equal(Path.Combine(_dir.Path, "Demo", "screenshots"), Application.ScreenshotFolder);
+            Application.ResetForTests();
+            Application.Identity = new AppIdentity("Demo") { DataFolderName = "DemoGame" };
+            Assert.Equal(Path.Combine(_dir.Path, "DemoGame", "logs"), Application.LogFolder);
         }
         finally
         {

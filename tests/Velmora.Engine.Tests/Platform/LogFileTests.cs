@@ -7,12 +7,18 @@ public class LogFileTests : IDisposable
     private static readonly Regex Line = new(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z (INFO |ERROR) (.*)$");
     private readonly TempFolder _dir = new();
     private readonly bool _console = Log.ToConsole;
+    private readonly AppIdentity _identity = Application.Identity;
 
-    public LogFileTests() => Log.ToConsole = false;
+    public LogFileTests()
+    {
+        Log.ToConsole = false;
+        Application.Identity = new AppIdentity("Velmora");
+    }
 
     public void Dispose()
     {
         Log.ToConsole = _console;
+        Application.Identity = _identity;
         Application.ResetForTests();
         _dir.Dispose();
     }
@@ -61,17 +67,18 @@ public class LogFileTests : IDisposable
     [Fact]
     public void A_full_file_rotates_and_only_three_old_files_are_kept()
     {
+        string[] files;
         using (var file = LogFile.Open(_dir.Path, maxBytes: 2048, keep: 3)!)
         {
             for (int i = 0; i < 200; i++) Log.Info($"line {i:000} " + new string('r', 80));
+            files = file.Files();
         }
-        var current = Path.Combine(_dir.Path, "velmora.log");
-        var files = Directory.GetFiles(_dir.Path).Select(Path.GetFileName).Order().ToArray();
-        Assert.Equal(new[] { "velmora.log", "velmora.log.1", "velmora.log.2", "velmora.log.3" }, files);
-        Assert.All(Directory.GetFiles(_dir.Path), f => Assert.InRange(new FileInfo(f).Length, 1, 2048));
+        Assert.Equal(4, files.Length);
+        Assert.All(files, f => Assert.Matches(@"velmora_\d{3}\.log$", f)); // the first file, velmora.log, was the oldest
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 2048 + 100)); // a file ends with the line that passed the size
 
-        // Oldest to newest: .3, .2, .1, current; the newest line is last, the first lines are gone.
-        var all = new[] { ".3", ".2", ".1", "" }.SelectMany(s => File.ReadAllLines(current + s)).ToList();
+        // Oldest to newest; the newest line is last, the first lines are gone.
+        var all = files.SelectMany(File.ReadAllLines).ToList();
         var numbers = all.Select(l => int.Parse(Line.Match(l).Groups[2].Value.Substring(5, 3))).ToList();
         Assert.Equal(199, numbers[^1]);
         Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);

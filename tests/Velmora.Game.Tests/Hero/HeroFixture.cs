@@ -44,7 +44,6 @@ internal sealed class FakeLevel : IHeroLevel
     }
 
     public void startGame() => startGames++;
-    public void checkAddBlock() { }
     public void GameOver(bool isSuccess) { gameOvers.Add(isSuccess); isGameOver = true; }
     public GameItemData? itemDataOf(SceneObject obj) => items.TryGetValue(obj, out var d) ? d : null;
     public void destroyItem(SceneObject obj) { destroyed.Add(obj); items.Remove(obj); obj.SetActive(false); }

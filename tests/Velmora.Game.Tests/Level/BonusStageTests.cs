@@ -116,9 +116,8 @@ public class BonusStageTests
         w.OpenMain();
         ResultLinks.setHeroOnDestroy = null;
         GameData.addPlayCount();
-        ResultLinks.facts = () => new GameOverFacts { songID = 1005 };
         var s = CommonUtil.createObjFromTemplate(w.Canvas, "Prefabs/Layers/GameResult")!.GetComponent<GameResultScript>()!;
-        s.init(GameMode.Normal, true);
+        s.init(new GameOutcome { songID = 1005, mode = GameMode.Normal, isSuccess = true });
         Assert.Equal(2, GameData.getPlayCount());
         w.World.Host.RunFor(1.5);
         s.onClick_main();

@@ -78,10 +78,9 @@ public class ResultExpTests
 {
     private static GameResultScript Open(MenuWorld w, int score)
     {
-        ResultLinks.facts = () => new GameOverFacts { songID = 1005, score = score };
         var obj = CommonUtil.createObjFromTemplate(w.Canvas, "Prefabs/Layers/GameResult")!;
         var script = obj.GetComponent<GameResultScript>()!;
-        script.init(GameMode.Normal, true);
+        script.init(new GameOutcome { songID = 1005, score = score, mode = GameMode.Normal, isSuccess = true });
         return script;
     }
 
@@ -95,9 +94,8 @@ public class ResultExpTests
         using var w = new MenuWorld();
         int opened = 0;
         ResultLinks.openKeyChest = () => opened++;
-        ResultLinks.facts = () => new GameOverFacts { songID = 1005, score = 100, keyBoxCount = 3 };
         var s = CommonUtil.createObjFromTemplate(w.Canvas, "Prefabs/Layers/GameResult")!.GetComponent<GameResultScript>()!;
-        s.init(GameMode.Normal, true);
+        s.init(new GameOutcome { songID = 1005, score = 100, keys = 3, mode = GameMode.Normal, isSuccess = true });
         Assert.Equal(100, GameData.getExp()); // stored at once
         Assert.Equal("100/500", ExpText(s));
         Assert.True(BlockTouch.s_instance!.SceneObject.ActiveSelf);
@@ -118,6 +116,7 @@ public class ResultExpTests
     public void A_level_up_is_announced_its_reward_stored_at_once_and_shown_when_the_bar_stops()
     {
         using var w = new MenuWorld();
+        UseShippedToast();
         GameData.addExp(450);
         int opened = 0;
         ResultLinks.openKeyChest = () => opened++;
@@ -142,6 +141,9 @@ public class ResultExpTests
         Assert.True(MenuWorld.Shown(s.panel_top!.Find("reward/song")));
         Assert.Equal(0, opened);
     }
+
+    /// <summary>The toasts on the high canvas now. The shipped toast template is put back first: an earlier test may have left a broken one registered.</summary>
+    internal static void UseShippedToast() => Resources.RegisterTemplate("Prefabs/Commons/Toast", FrameTemplates.BuildToast);
 
     internal static List<string> Toasts() =>
         SceneObject.FindInScene("Canvas_High")?.Children.Where(c => c.Name.StartsWith("Toast", StringComparison.Ordinal) && !c.IsDestroyed)

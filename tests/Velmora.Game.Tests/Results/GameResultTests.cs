@@ -5,12 +5,11 @@ namespace Velmora.Game.Tests;
 
 public class GameResultTests
 {
-    private static GameResultScript Open(MenuWorld w, GameOverFacts facts, GameMode mode = GameMode.Normal, bool result = true)
+    private static GameResultScript Open(MenuWorld w, GameOutcome outcome, GameMode mode = GameMode.Normal, bool result = true)
     {
-        ResultLinks.facts = () => facts;
         var obj = CommonUtil.createObjFromTemplate(w.Canvas, "Prefabs/Layers/GameResult")!;
         var script = obj.GetComponent<GameResultScript>()!;
-        script.init(mode, result);
+        script.init(outcome with { mode = mode, isSuccess = result });
         return script;
     }
 
@@ -24,7 +23,7 @@ public class GameResultTests
     {
         using var w = new MenuWorld();
         int before = GameData.getBaseData(BaseData.jinbi);
-        var s = Open(w, new GameOverFacts { songID = 1005, score = score, boxRewardGold = chest });
+        var s = Open(w, new GameOutcome { songID = 1005, score = score, chestGold = chest });
         Assert.Equal(before + gold, GameData.getBaseData(BaseData.jinbi));
         Assert.Equal(gold, s.jinbiRewardCount);
         w.World.Host.RunFor(1.5);
@@ -39,7 +38,7 @@ public class GameResultTests
     public void Progress_is_whole_percent_and_a_finished_song_is_full(bool result, float progress, string text)
     {
         using var w = new MenuWorld();
-        var s = Open(w, new GameOverFacts { songID = 1005, progress = progress }, result: result);
+        var s = Open(w, new GameOutcome { songID = 1005, progress = progress }, result: result);
         Assert.Equal(text, Text(s, "progress/Text"));
     }
 
@@ -49,13 +48,13 @@ public class GameResultTests
         using var w = new MenuWorld();
         GameData.changeLocalSongData(new LocalSongData(1005) { starNum = 3, playCount = 2, isUnlock = 1 });
         int stars = GameData.getBaseData(BaseData.star);
-        var s = Open(w, new GameOverFacts { songID = 1005, starBoxCount = 1 });
+        var s = Open(w, new GameOutcome { songID = 1005, stars = 1 });
         var rec = GameData.getLocalSongData(1005)!;
         Assert.Equal(3, rec.starNum);
         Assert.Equal(3, rec.playCount);
         Assert.Equal(stars + 1, GameData.getBaseData(BaseData.star));
 
-        Open(w, new GameOverFacts { songID = 1006, starBoxCount = 2 });
+        Open(w, new GameOutcome { songID = 1006, stars = 2 });
         Assert.Equal(2, GameData.getLocalSongData(1006)!.starNum);
         Assert.Equal(1, GameData.getLocalSongData(1006)!.playCount);
     }
@@ -64,7 +63,7 @@ public class GameResultTests
     public void Two_stars_leave_the_third_hidden_and_fly_in_one_after_another()
     {
         using var w = new MenuWorld();
-        var s = Open(w, new GameOverFacts { songID = 1005, starBoxCount = 2 });
+        var s = Open(w, new GameOutcome { songID = 1005, stars = 2 });
         var star1 = s.SceneObject.Find("top/star1/Image")!;
         var star2 = s.SceneObject.Find("top/star2/Image")!;
         Assert.False(MenuWorld.Shown(s.SceneObject.Find("top/star3/Image")));
@@ -94,7 +93,7 @@ public class GameResultTests
         ResultLinks.interstitial = _ => shown.Add(GameData.getPlayCount());
         for (int i = 0; i < 12; i++)
         {
-            var s = Open(w, new GameOverFacts { songID = 1005 });
+            var s = Open(w, new GameOutcome { songID = 1005 });
             SceneObject.Destroy(s.SceneObject);
             w.World.Host.Step();
         }
@@ -105,7 +104,7 @@ public class GameResultTests
     public void The_blocker_comes_down_without_the_experience_bar()
     {
         using var w = new MenuWorld();
-        Open(w, new GameOverFacts { songID = 1005 });
+        Open(w, new GameOutcome { songID = 1005 });
         Assert.True(BlockTouch.s_instance!.SceneObject.ActiveSelf);
         w.World.Host.RunFor(1.5);
         Assert.False(BlockTouch.s_instance.SceneObject.ActiveSelf);
@@ -116,7 +115,7 @@ public class GameResultTests
     {
         using var w = new MenuWorld();
         int gold = GameData.getBaseData(BaseData.jinbi);
-        Open(w, new GameOverFacts { songID = 1005, score = 500, starBoxCount = 3, keyBoxCount = 2 }, GameMode.Career);
+        Open(w, new GameOutcome { songID = 1005, score = 500, stars = 3, keys = 2 }, GameMode.Career);
         Assert.Equal(gold, GameData.getBaseData(BaseData.jinbi));
         Assert.Null(GameData.getLocalSongData(1005));
         Assert.Equal(0, GameData.getKeyCount());
@@ -128,7 +127,7 @@ public class GameResultTests
     public void Keys_fill_their_slots_and_stay_until_the_chest_can_open()
     {
         using var w = new MenuWorld();
-        var s = Open(w, new GameOverFacts { songID = 1005, keyBoxCount = 3 });
+        var s = Open(w, new GameOutcome { songID = 1005, keys = 3 });
         Assert.Equal("key_l", MenuUi.spriteName(s.SceneObject.Find("Normal/keys/key2")));
         Assert.Equal("box", MenuUi.spriteName(s.SceneObject.Find("Normal/keys/key3")));
         Assert.Equal(3, GameData.getKeyCount()); // no chest screen: the keys are kept
@@ -148,7 +147,7 @@ public class GameResultTests
         main.SceneObject.SetActive(false);
         int cleared = 0;
         ResultLinks.clearGame = () => cleared++;
-        var s = Open(w, new GameOverFacts { songID = 1005 });
+        var s = Open(w, new GameOutcome { songID = 1005 });
         w.World.Host.RunFor(1.5);
         s.onClick_main();
         w.World.Host.Step();
@@ -166,7 +165,7 @@ public class GameResultTests
         w.OpenMain();
         Action? onDestroy = null;
         ResultLinks.setHeroOnDestroy = a => { onDestroy = a; return true; };
-        var s = Open(w, new GameOverFacts { songID = 1005 });
+        var s = Open(w, new GameOutcome { songID = 1005 });
         s.onClick_replay();
         Assert.Empty(w.Games);
         onDestroy!();
@@ -174,7 +173,7 @@ public class GameResultTests
 
         ResultLinks.setHeroOnDestroy = null; // no hero: the next song starts at once
         GameData.addPlayCount(); // the third game: no bonus stage after it
-        var s2 = Open(w, new GameOverFacts { songID = 1005 });
+        var s2 = Open(w, new GameOutcome { songID = 1005 });
         MenuWorld.Click(s2.panel_normal!.Find("btn_next"));
         Assert.Equal((5001, GameMode.Normal, false), w.Games[^1]);
     }
@@ -184,7 +183,7 @@ public class GameResultTests
     {
         using var w = new MenuWorld();
         GameData.changeLocalSongData(new LocalSongData(5001) { playCount = 1, isUnlock = 1 });
-        var s = Open(w, new GameOverFacts { songID = 1005 });
+        var s = Open(w, new GameOutcome { songID = 1005 });
         Assert.Equal(new[] { 1001, 1002 }, s.tuijianSongList.Select(r => r.song_id));
         var card = s.panel_normal!.Find("TuiJianSongInfo1")!;
         Assert.True(MenuWorld.Shown(card.Find("btn_buy_gold")));
@@ -197,7 +196,7 @@ public class GameResultTests
     public void Doubling_the_gold_needs_a_finished_video()
     {
         using var w = new MenuWorld();
-        var s = Open(w, new GameOverFacts { songID = 1005, score = 95 });
+        var s = Open(w, new GameOutcome { songID = 1005, score = 95 });
         int gold = GameData.getBaseData(BaseData.jinbi);
         s.onClick_ad();
         w.Videos![0](false);

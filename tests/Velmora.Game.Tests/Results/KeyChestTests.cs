@@ -87,6 +87,7 @@ public class KeyChestTests
     public void The_first_chest_screen_pays_its_fixed_contents_in_opening_order_whatever_box_is_tapped()
     {
         using var w = World();
+        ResultExpTests.UseShippedToast();
         int gold = GameData.getBaseData(BaseData.jinbi), diamonds = GameData.getBaseData(BaseData.zuanshi);
         var layer = Open();
         Assert.Equal(1, GameData.getOpenBoxCount());
@@ -143,9 +144,8 @@ public class KeyChestTests
     public void The_result_screen_takes_the_keys_when_the_chest_opens()
     {
         using var w = World();
-        ResultLinks.facts = () => new GameOverFacts { songID = 1005, score = 10, keyBoxCount = 3 };
         var s = CommonUtil.createObjFromTemplate(w.Canvas, "Prefabs/Layers/GameResult")!.GetComponent<GameResultScript>()!;
-        s.init(GameMode.Normal, true);
+        s.init(new GameOutcome { songID = 1005, score = 10, keys = 3, mode = GameMode.Normal, isSuccess = true });
         Assert.Equal(3, GameData.getKeyCount());
         w.World.Host.RunFor(1.2);
         Assert.NotNull(BoxKeyLayer.s_instance);
@@ -163,9 +163,8 @@ public class KeyChestTests
     {
         using var w = World();
         GameData.setKeyCount(1);
-        ResultLinks.facts = () => new GameOverFacts { songID = 1005, keyBoxCount = 2 };
         var s = CommonUtil.createObjFromTemplate(w.Canvas, "Prefabs/Layers/GameResult")!.GetComponent<GameResultScript>()!;
-        s.init(GameMode.Normal, true);
+        s.init(new GameOutcome { songID = 1005, keys = 2, mode = GameMode.Normal, isSuccess = true });
         w.World.Host.RunFor(1.2);
         Assert.Equal(2, GameData.getKeyCount());
         Assert.Null(BoxKeyLayer.s_instance);
@@ -202,6 +201,7 @@ public class RewardLayerTests
     public void Equipping_tells_the_attack_change_and_makes_it_the_weapon_in_use(int weapon, int holding, string toast)
     {
         using var w = new MenuWorld();
+        ResultExpTests.UseShippedToast();
         GameData.changeUsingWeapon(holding);
         GameData.changeLocalWeaponData(new LocalWeaponData(weapon) { isUnlock = 1 });
         var layer = Open("4:" + weapon);
@@ -235,9 +235,8 @@ public class RewardLayerTests
         w.World.WriteData("key_reward", """[{"ID":1,"num":5,"special":0,"type":2,"weight":1},{"ID":3,"num":1,"special":1,"type":1,"weight":0}]""");
         w.OpenMain();
         ResultLinks.setHeroOnDestroy = null;
-        ResultLinks.facts = () => new GameOverFacts { songID = 1005 };
         var result = CommonUtil.createObjFromTemplate(w.Canvas, "Prefabs/Layers/GameResult")!.GetComponent<GameResultScript>()!;
-        result.init(GameMode.Normal, true);
+        result.init(new GameOutcome { songID = 1005, mode = GameMode.Normal, isSuccess = true });
         var chest = BoxKeyLayer.open(3)!;
         GameData.changeLocalWeaponData(new LocalWeaponData(3) { isUnlock = 1 });
         var layer = Open("4:3");

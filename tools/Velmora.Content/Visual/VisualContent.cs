@@ -4,8 +4,8 @@ using Velmora.Content.Visual.Painter;
 namespace Velmora.Content.Visual;
 
 /// <summary>
-/// `content visual`: draws every sprite atlas into resources/Atlas and the scenery textures into
-/// resources/Textures/SceneTextures, and writes a contact sheet per atlas to out/contact.
+/// `content visual`: draws every sprite atlas into resources/Atlas, the scenery textures into
+/// resources/Textures/SceneTextures and the window icon into resources/Textures/icon, and writes a contact sheet per atlas to out/contact.
 /// Options: --out DIR (resources folder), --contact DIR, --no-contact.
 /// </summary>
 public static class VisualContent
@@ -56,6 +56,11 @@ public static class VisualContent
             File.WriteAllBytes(Path.Combine(texFolder, name + ".png"), PngWriter.Encode(texPixels[i], SceneTextures.Size, SceneTextures.Size));
             Console.WriteLine($"Textures/SceneTextures/{name}");
         }
+
+        string icon = Path.Combine(resources, AppIcon.ResourcePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(icon)!);
+        File.WriteAllBytes(icon, PngWriter.Encode(AppIcon.Render(), AppIcon.Size, AppIcon.Size));
+        Console.WriteLine(AppIcon.ResourcePath);
 
         if (contact != null)
         {

@@ -99,4 +99,32 @@ public static class GameSettings
 
     /// <summary>Keeps the values set directly (tests) from being replaced by the settings of the run.</summary>
     internal static void markLoaded() => _loaded = true;
+
+    /// <summary>The game's settings as the command line's help and the README describe them.</summary>
+    public static readonly IReadOnlyList<SettingInfo> described =
+    [
+        new("cdn", "", "CDN base address; empty: the embedded server's"),
+        new("gameServer", "", "game-server base address; empty: the embedded server's"),
+        new("embeddedServer", "http://127.0.0.1:0", "listen address of the server hosted in the game when cdn or gameServer is empty (port 0: a free one)"),
+        new("cdnContent", "cdn", "folder the embedded server serves"),
+        new("stampWindowMinutes", "30", "how long the embedded server accepts a China Standard Time stamp"),
+        new("signingKey", "8 ASCII characters", "shared secret of the signed CDN addresses (never logged)"),
+        new("fixedStamp", "209912312359", "stamp of CDN addresses that never expire"),
+        new("previewHost", "preview.velmora.example", "host of the preview clips (https, signed)"),
+        new("qiniuHost", "songs.velmora.example", "host of the unsigned song addresses (http)"),
+        new("adSdkKey", "86 characters", "key of the ad network"),
+        new("adBannerUnit", "16 hex digits", "banner ad unit"),
+        new("adInterUnit", "16 hex digits", "interstitial ad unit"),
+        new("adRewardUnit", "16 hex digits", "rewarded-video ad unit"),
+        new("adLoadDelay", "1.0", "seconds the house ad network takes to fill a load"),
+        new("adFillRate", "1.0", "share of ad loads that fill (0: never, to try the no-ad paths)"),
+        new("adEcpm", "4.5", "US dollars the house network pays per thousand impressions"),
+        new("privacyUrl", "https://velmora.example/privacy", "privacy page"),
+        new("termsUrl", "https://velmora.example/terms", "terms page"),
+        new("storeUrl", "https://velmora.example/store", "store page"),
+        new(PlatformSettings.Key, "pc", "platform bridge: pc or android"),
+        new(LevelTestScene.sceneKey, "1", "scenery of the level-test scene"),
+        new(LevelTestScene.songKey, "1001", "song of the level-test scene"),
+        new(RewardTestScenes.rewardKey, "4:6", "reward the reward-test pop-up shows (4: weapon id, 5: song row id)"),
+    ];
 }

@@ -14,11 +14,11 @@ public static class ReqLogin
         if (string.IsNullOrEmpty(country)) country = "US";
         string localtime = CommonUtil.getCurTime_sql();
         string version = Application.Version;
-        string group = LocalDataScript.getLocalData("group", "");
+        string group = LocalDataScript.getLocalData(ProgressKeys.group, "");
         if (group.Length == 0)
         {
             group = version + (RandomUtil.getRandom(1, 2, 0) == 1 ? "_a" : "_b");
-            LocalDataScript.setLocalData("group", group);
+            LocalDataScript.setLocalData(ProgressKeys.group, group);
         }
         var body = JsonSerializer.Serialize(new LoginReqData(CommonUtil.getUID(), country, localtime, version, group));
         NetReq.post(NetConsts.Interface.login, body);

@@ -16,22 +16,11 @@ public partial class GameLayer : IHeroLevel
     // scene particle systems by path, found once
     private readonly Dictionary<string, ParticleSystem?> _sceneParticles = new(StringComparer.Ordinal);
 
-    partial void onHeroCreated(SceneObject hero)
-    {
-        HeroLevel.current = this;
-        ResultLinks.setHeroOnDestroy = action =>
-        {
-            var h = HeroScript.s_instance;
-            if (h == null) return false;
-            h.onDestroyEvent += action;
-            return true;
-        };
-    }
+    partial void onHeroCreated(SceneObject hero) => HeroLevel.current = this;
 
     partial void onGameUICreated(SceneObject gameUI)
     {
         HeroLevel.current = this;
-        ResultLinks.facts = gameOverFacts;
         gameUI.GetComponent<GameUILayerScript>()?.init();
     }
 
@@ -87,25 +76,6 @@ public partial class GameLayer : IHeroLevel
         if (hero == null || hero.IsDestroyed) return;
         z = hero.Transform.Position.Z;
         hasHero = true;
-    }
-
-    /// <summary>The figures of the game just ended, for the result screen.</summary>
-    private GameOverFacts? gameOverFacts()
-    {
-        var ui = GameUILayerScript.s_instance;
-        var hero = HeroScript.s_instance;
-        return new GameOverFacts
-        {
-            songID = songID,
-            songName = songName,
-            score = ui?.score ?? 0,
-            progress = ui?.progress ?? 0,
-            boxRewardGold = boxRewardGold,
-            keyBoxCount = hero?.getKeyBoxCount ?? 0,
-            starBoxCount = hero?.getStarBoxCount ?? 0,
-            isGuide = isGuide,
-            isReplay = isRetry,
-        };
     }
 
     // ---------- IHeroLevel ----------
