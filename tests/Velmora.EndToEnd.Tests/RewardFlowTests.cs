@@ -58,8 +58,9 @@ public class RewardFlowTests
 
                 // game 1: the bar crosses level 3, "Atk +1", then the level's song in the pop-up
                 game.WaitFor("----LayerManager.showLayer------GameResult", Song);
-                credit1 = game.WaitFor("ResultCredit.apply  song=" + SongId, Boot);
+                // the level's reward is written with the result, in its one write
                 game.WaitFor("LevelRewardGrant.write  Lv3 reward=5:14", Boot);
+                credit1 = game.WaitFor("ResultCredit.apply  song=" + SongId, Boot);
                 Thread.Sleep(1300);
                 Shot("level-up");
                 game.WaitFor("----LayerManager.showLayer------RewardLayer", Boot);
