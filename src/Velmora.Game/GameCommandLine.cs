@@ -33,7 +33,12 @@ public static class GameCommandLine
         yield return add(new Option<string>("--window") { HelpName = "WxH", Description = "window size (default: about 90 % of the monitor's height, portrait)" },
             (v, l) => l.window.WindowSize = parseSize(v));
         yield return add(new Option<int>("--fps") { HelpName = "N", Description = "target frame rate (0: unlimited)" },
-            (v, l) => l.window.TargetFrameRate = v);
+            (v, l) =>
+            {
+                l.window.TargetFrameRate = v;
+                // a rate given here wins over the player's frame-rate setting
+                l.window.FrameRateFromGame = false;
+            });
         yield return add(new Option<bool>("--no-vsync") { Description = "vsync off" }, (v, l) => l.window.VSync = !v);
         yield return add(new Option<string>("--screenshot") { HelpName = "PATH", Description = "saves a screenshot after --after-frames frames and quits (F12 saves one into the data folder at any time)" },
             (v, l) => l.window.ScreenshotPath = v);

@@ -20,6 +20,15 @@ public static class Program
         ["boot"] = BootScene.Build,
         ["ads-test"] = AdTestScene.Build,
         ["level-test"] = LevelTestScene.Build,
+        ["shop-test"] = ShopTestScenes.BuildShop,
+        ["shop-test-heroes"] = ShopTestScenes.BuildShopHeroes,
+        ["collect-test"] = ShopTestScenes.BuildCollect,
+        ["wealth-test"] = ShopTestScenes.BuildWealth,
+        ["goldsong-test"] = ShopTestScenes.BuildGoldSong,
+        ["review-test"] = ShopTestScenes.BuildReview,
+        ["career-test"] = MenuScreensTestScene.BuildCareer,
+        ["settings-test"] = MenuScreensTestScene.BuildSettings,
+        ["language-test"] = MenuScreensTestScene.BuildLanguage,
         ["exp-test"] = RewardTestScenes.BuildExp,
         ["reward-test"] = RewardTestScenes.BuildReward,
         ["keychest-test"] = RewardTestScenes.BuildKeyChest,
@@ -38,7 +47,8 @@ public static class Program
         }
         if (launch.headless)
         {
-            using var host = new HeadlessHost();
+            // simulated time, but a web answer or a load on its way is waited for as in real time
+            using var host = new HeadlessHost { WaitsForBackgroundWork = true };
             build();
             if (launch.scene == "play") return PlayRun.runHeadless(host);
             host.Step(launch.frames);

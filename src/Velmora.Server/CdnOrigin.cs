@@ -19,13 +19,18 @@ internal sealed partial class CdnOrigin
     private readonly string _root;
     private readonly TimeProvider _clock;
     private readonly ILogger _log;
+    private readonly LogThrottle _refusals;
+    private readonly ServerActivity _activity;
 
-    public CdnOrigin(ServerSettings settings, string root, TimeProvider clock, ILogger log)
+    public CdnOrigin(ServerSettings settings, string root, TimeProvider clock, ILogger log, LogThrottle refusals,
+        ServerActivity activity)
     {
         _settings = settings;
         _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
         _clock = clock;
         _log = log;
+        _refusals = refusals;
+        _activity = activity;
     }
 
     /// <summary>The folder being served, absolute.</summary>
@@ -69,7 +74,8 @@ internal sealed partial class CdnOrigin
         var tag = new EntityTagHeaderValue(
             "\"" + info.Length.ToString("x") + "-" + info.LastWriteTimeUtc.Ticks.ToString("x") + "\"");
         context.Response.Headers[HeaderNames.XContentTypeOptions] = "nosniff";
-        _log.LogInformation("CdnOrigin {Method} {Path} -> {Length} bytes", context.Request.Method, shown, info.Length);
+        _activity.Served();
+        _log.LogDebug("CdnOrigin {Method} {Path} -> {Length} bytes", context.Request.Method, shown, info.Length);
         await TypedResults.PhysicalFile(path, contentType, lastModified: info.LastWriteTimeUtc,
             entityTag: tag, enableRangeProcessing: true).ExecuteAsync(context);
     }
@@ -99,7 +105,9 @@ internal sealed partial class CdnOrigin
 
     private Task RefuseAsync(HttpContext context, int status, string reason, string shown)
     {
-        _log.LogInformation("CdnOrigin {Method} {Path} -> {Status} {Reason}", context.Request.Method, shown, status, reason);
+        _activity.Refused();
+        if (_refusals.TryTake(out var note))
+            _log.LogInformation("CdnOrigin {Method} {Path} -> {Status} {Reason}{Note}", context.Request.Method, shown, status, reason, note);
         return ServerResponses.WriteTextAsync(context, status, reason);
     }
 

@@ -78,7 +78,11 @@ public static class CdnSignature
         return ChinaStandardTimeStamp(clock.GetUtcNow());
     }
 
-    /// <summary>Reads a stamp as an instant in China Standard Time; false for anything but a real date.</summary>
+    /// <summary>
+    /// Reads a stamp as an instant in China Standard Time; false for anything but a real date,
+    /// and for the first eight hours of the year 1, which lie before the earliest instant UTC
+    /// can hold.
+    /// </summary>
     public static bool TryParseStamp(string? stamp, out DateTimeOffset instant)
     {
         instant = default;
@@ -86,6 +90,8 @@ public static class CdnSignature
             return false;
         if (!DateTime.TryParseExact(stamp, "yyyyMMddHHmm", CultureInfo.InvariantCulture,
                 DateTimeStyles.None, out var local))
+            return false;
+        if (local < DateTime.MinValue + ChinaStandardTimeOffset)
             return false;
         instant = new DateTimeOffset(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), ChinaStandardTimeOffset);
         return true;

@@ -75,6 +75,12 @@ internal static class GameRequests
                     error = "member " + name + " too long";
                     return null;
                 }
+                if (value.Contains('\0'))
+                {
+                    // no report needs one, and a PostgreSQL store cannot hold it
+                    error = "member " + name + " holds a NUL character";
+                    return null;
+                }
                 values[index] = value;
             }
             if (reader.Read())

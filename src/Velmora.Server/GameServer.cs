@@ -7,37 +7,54 @@ namespace Velmora.Server;
 
 /// <summary>
 /// Takes the game's JSON reports ("login", "events") and stores them. 400 for a body that is
-/// not exactly the expected object, 415 for a body not sent as application/json.
+/// not exactly the expected object (or not a readable HTTP body at all), 415 for a body not
+/// sent as application/json, 503 when the store cannot take it; 200 only once it is stored.
 /// </summary>
-internal sealed class GameServer(ServerDatabase database, ILogger log)
+internal sealed class GameServer(ReportWriter writer, TimeProvider clock, ILogger log, LogThrottle refusals, ServerActivity activity)
 {
     public async Task HandleAsync(HttpContext context, GameRequestKind kind)
     {
         if (!IsJson(context.Request.ContentType))
         {
-            log.LogInformation("GameServer {Name} -> 415 not application/json", kind.Name);
-            await ServerResponses.WriteTextAsync(context, StatusCodes.Status415UnsupportedMediaType, "expected application/json");
+            await RefuseAsync(context, kind, StatusCodes.Status415UnsupportedMediaType, "expected application/json");
             return;
         }
-        var body = await ReadBodyAsync(context.Request, GameRequests.MaxBodyBytes, context.RequestAborted);
+        var (body, bodyError) = await ReadBodyAsync(context.Request, GameRequests.MaxBodyBytes, context.RequestAborted);
         if (body is null)
         {
-            log.LogInformation("GameServer {Name} -> 400 body too large", kind.Name);
-            await ServerResponses.WriteTextAsync(context, StatusCodes.Status400BadRequest, "body too large");
+            await RefuseAsync(context, kind, StatusCodes.Status400BadRequest, bodyError);
             return;
         }
         var values = GameRequests.TryRead(kind, body, out var error);
         if (values is null)
         {
-            log.LogInformation("GameServer {Name} -> 400 {Error}", kind.Name, error);
-            await ServerResponses.WriteTextAsync(context, StatusCodes.Status400BadRequest, error);
+            await RefuseAsync(context, kind, StatusCodes.Status400BadRequest, error);
             return;
         }
-        var id = await database.InsertAsync(kind, values, context.RequestAborted);
-        log.LogInformation("GameServer {Name} stored as row {Id}", kind.Name, id);
+        try
+        {
+            await writer.StoreAsync(new Report(kind, values, clock.GetUtcNow()), context.RequestAborted);
+        }
+        catch (ReportNotStoredException)
+        {
+            // the writer has logged why
+            activity.Failed();
+            await ServerResponses.WriteTextAsync(context, StatusCodes.Status503ServiceUnavailable, "store unavailable");
+            return;
+        }
+        activity.Stored();
+        log.LogDebug("GameServer {Name} stored", kind.Name);
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = "application/json";
         await context.Response.WriteAsync("{\"ok\":true}");
+    }
+
+    private Task RefuseAsync(HttpContext context, GameRequestKind kind, int status, string reason)
+    {
+        activity.Refused();
+        if (refusals.TryTake(out var note))
+            log.LogInformation("GameServer {Name} -> {Status} {Reason}{Note}", kind.Name, status, reason, note);
+        return ServerResponses.WriteTextAsync(context, status, reason);
     }
 
     private static bool IsJson(string? contentType) =>
@@ -45,11 +62,11 @@ internal sealed class GameServer(ServerDatabase database, ILogger log)
         && media.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
         && (media.Charset.Length == 0 || media.Charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase));
 
-    /// <summary>The body, or null when it is longer than limit bytes.</summary>
-    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, int limit, CancellationToken ct)
+    /// <summary>The body, or null with the reason when it is longer than limit bytes or not a readable body.</summary>
+    private static async Task<(byte[]? Body, string Error)> ReadBodyAsync(HttpRequest request, int limit, CancellationToken ct)
     {
         if (request.ContentLength > limit)
-            return null;
+            return (null, "body too large");
         var buffer = ArrayPool<byte>.Shared.Rent(limit + 1);
         try
         {
@@ -61,12 +78,17 @@ internal sealed class GameServer(ServerDatabase database, ILogger log)
                     break;
                 total += read;
             }
-            return total > limit ? null : buffer.AsSpan(0, total).ToArray();
+            return total > limit ? (null, "body too large") : (buffer.AsSpan(0, total).ToArray(), "");
         }
-        catch (BadHttpRequestException)
+        catch (BadHttpRequestException e)
         {
-            // the web stack's own body limit, hit while reading ahead in a chunked body
-            return null;
+            // the web stack's own checks of the body: its size limit, a broken chunk
+            return (null, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "body too large" : "malformed body");
+        }
+        catch (IOException) when (!ct.IsCancellationRequested)
+        {
+            // a chunk size too large to count is reported this way by the web stack
+            return (null, "malformed body");
         }
         finally
         {

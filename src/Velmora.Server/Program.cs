@@ -30,8 +30,20 @@ public static class Program
                 console.TimestampFormat = "yyyy-MM-dd HH:mm:ss ";
             }),
         };
-        await using var host = await VelmoraServerHost.StartAsync(settings, options);
-        await host.WaitForShutdownAsync();
+        VelmoraServerHost host;
+        try
+        {
+            host = await VelmoraServerHost.StartAsync(settings, options);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Data.Common.DbException
+                                      or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+        {
+            // a busy port, a store that cannot be opened: one plain line, no stack
+            await Console.Error.WriteLineAsync("Velmora server: cannot start: " + e.Message);
+            return 3;
+        }
+        await using (host)
+            await host.WaitForShutdownAsync();
         return 0;
     }
 }

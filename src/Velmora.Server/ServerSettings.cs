@@ -37,6 +37,18 @@ public sealed record ServerSettings(
     /// </summary>
     public bool ServeUnsignedSongs { get; init; }
 
+    /// <summary>Where the game server keeps its reports: <see cref="SqliteStore"/> (the default) or <see cref="PostgresStore"/>.</summary>
+    public string Store { get; init; } = SqliteStore;
+
+    /// <summary>The PostgreSQL connection string when <see cref="Store"/> is "postgresql"; never logged.</summary>
+    public string? StoreConnection { get; init; }
+
+    /// <summary>Reports in the SQLite file <see cref="DatabasePath"/>.</summary>
+    public const string SqliteStore = "sqlite";
+
+    /// <summary>Reports in the PostgreSQL database of <see cref="StoreConnection"/>.</summary>
+    public const string PostgresStore = "postgresql";
+
     /// <summary>
     /// Loads the settings from appsettings.json (beside the assembly unless a path is given), the
     /// VELMORA_SERVER_* environment variables and the command line, later sources winning.
@@ -44,11 +56,19 @@ public sealed record ServerSettings(
     public static ServerSettings Load(string[]? args = null, string? settingsFile = null)
     {
         var file = settingsFile ?? Path.Combine(AppContext.BaseDirectory, SettingsFileName);
-        var configuration = new ConfigurationBuilder()
-            .AddJsonFile(file, optional: true, reloadOnChange: false)
-            .AddEnvironmentVariables(EnvironmentPrefix)
-            .AddCommandLine(args ?? [])
-            .Build();
+        IConfiguration configuration;
+        try
+        {
+            configuration = new ConfigurationBuilder()
+                .AddJsonFile(file, optional: true, reloadOnChange: false)
+                .AddEnvironmentVariables(EnvironmentPrefix)
+                .AddCommandLine(args ?? [])
+                .Build();
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
+        {
+            throw new ServerSettingsException($"the settings cannot be read: {e.Message}");
+        }
         return FromConfiguration(configuration);
     }
 
@@ -65,8 +85,11 @@ public sealed record ServerSettings(
         }
 
         var windowText = Get("StampWindowMinutes", "30");
-        if (!double.TryParse(windowText, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes))
+        if (!double.TryParse(windowText, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes)
+            || !double.IsFinite(minutes))
             throw new ServerSettingsException("setting StampWindowMinutes is not a number");
+        if (minutes <= 0 || minutes > MaxStampWindow.TotalMinutes)
+            throw new ServerSettingsException(StampWindowRange);
         var serveUnsignedText = Get(nameof(ServeUnsignedSongs), "false");
         if (!bool.TryParse(serveUnsignedText, out var serveUnsigned))
             throw new ServerSettingsException("setting ServeUnsignedSongs is not true or false");
@@ -80,6 +103,8 @@ public sealed record ServerSettings(
             Get(nameof(Listen), "http://127.0.0.1:9999"))
         {
             ServeUnsignedSongs = serveUnsigned,
+            Store = Get(nameof(Store), SqliteStore).ToLowerInvariant(),
+            StoreConnection = configuration[nameof(StoreConnection)],
         };
         settings.Validate();
         return settings;
@@ -94,9 +119,11 @@ public sealed record ServerSettings(
             if (c is < '!' or > '~')
                 throw new ServerSettingsException("setting SigningKey must be printable ASCII without spaces");
         if (!CdnSignature.TryParseStamp(FixedStamp, out _))
-            throw new ServerSettingsException("setting FixedStamp must be 12 digits yyyyMMddHHmm of a real date");
-        if (StampWindow <= TimeSpan.Zero || StampWindow > TimeSpan.FromDays(7))
-            throw new ServerSettingsException("setting StampWindowMinutes must be above 0 and at most a week");
+            throw new ServerSettingsException(
+                "setting FixedStamp must be 12 digits yyyyMMddHHmm of a real date in China Standard Time, " +
+                "from 000101010800 on");
+        if (StampWindow <= TimeSpan.Zero || StampWindow > MaxStampWindow)
+            throw new ServerSettingsException(StampWindowRange);
         if (string.IsNullOrWhiteSpace(ContentFolder))
             throw new ServerSettingsException("setting ContentFolder is empty");
         if (string.IsNullOrWhiteSpace(DatabasePath))
@@ -105,13 +132,33 @@ public sealed record ServerSettings(
             || (listen.Scheme != Uri.UriSchemeHttp && listen.Scheme != Uri.UriSchemeHttps)
             || listen.AbsolutePath != "/")
             throw new ServerSettingsException("setting Listen must be an address such as http://127.0.0.1:9999");
+        if (Store == PostgresStore)
+        {
+            if (string.IsNullOrWhiteSpace(StoreConnection))
+                throw new ServerSettingsException("setting StoreConnection is not set (Store is postgresql)");
+            try
+            {
+                _ = new Npgsql.NpgsqlConnectionStringBuilder(StoreConnection);
+            }
+            catch (ArgumentException)
+            {
+                // the text itself may hold a password: it stays out of the message
+                throw new ServerSettingsException("setting StoreConnection is not a PostgreSQL connection string");
+            }
+        }
+        else if (Store != SqliteStore)
+            throw new ServerSettingsException("setting Store must be sqlite or postgresql");
     }
+
+    private static readonly TimeSpan MaxStampWindow = TimeSpan.FromDays(7);
+    private const string StampWindowRange = "setting StampWindowMinutes must be above 0 and at most a week";
 
     /// <summary>The settings without the signing key, for log lines.</summary>
     public override string ToString() =>
         $"ServerSettings {{ ContentFolder = {ContentFolder}, SigningKey = (hidden), FixedStamp = {FixedStamp}, " +
         $"StampWindow = {StampWindow}, DatabasePath = {DatabasePath}, Listen = {Listen}, " +
-        $"ServeUnsignedSongs = {ServeUnsignedSongs} }}";
+        $"ServeUnsignedSongs = {ServeUnsignedSongs}, Store = {Store}, " +
+        $"StoreConnection = {(StoreConnection is null ? "(none)" : "(hidden)")} }}";
 
     /// <summary>The player's data folder: VELMORA_DATA, else ~/.local/share/Velmora.</summary>
     public static string DataFolder()

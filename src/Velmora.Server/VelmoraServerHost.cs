@@ -35,15 +35,20 @@ public sealed record ServerHostOptions
 public sealed class VelmoraServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
-    private readonly ServerDatabase _database;
+    private readonly ReportWriter _writer;
+    private readonly ServerActivity _activity;
     private int _stopped;
 
-    private VelmoraServerHost(WebApplication app, ServerDatabase database, Uri baseAddress, string contentFolder)
+    private VelmoraServerHost(WebApplication app, ReportWriter writer, ServerActivity activity, Uri baseAddress,
+        string contentFolder, string databasePath, string store)
     {
         _app = app;
-        _database = database;
+        _writer = writer;
+        _activity = activity;
         BaseAddress = baseAddress;
         ContentFolder = contentFolder;
+        DatabasePath = databasePath;
+        Store = store;
     }
 
     /// <summary>The bound address ending in "/" (the real port when port 0 was asked for).</summary>
@@ -52,8 +57,14 @@ public sealed class VelmoraServerHost : IAsyncDisposable
     /// <summary>The content folder being served, absolute.</summary>
     public string ContentFolder { get; }
 
-    /// <summary>The SQLite file of the game server, absolute.</summary>
-    public string DatabasePath => _database.Path;
+    /// <summary>The SQLite file of the game server, absolute (unused when the reports go to PostgreSQL).</summary>
+    public string DatabasePath { get; }
+
+    /// <summary>Where the reports are stored, for log lines ("SQLite /path", "PostgreSQL host:port/database").</summary>
+    public string Store { get; }
+
+    /// <summary>How often a summary of the requests served is logged.</summary>
+    internal static TimeSpan ActivityPeriod { get; set; } = TimeSpan.FromMinutes(1);
 
     /// <summary>Starts the server with embedded defaults (system clock, no log providers).</summary>
     public static Task<VelmoraServerHost> StartAsync(ServerSettings settings, CancellationToken ct = default) =>
@@ -68,8 +79,19 @@ public sealed class VelmoraServerHost : IAsyncDisposable
         settings.Validate();
 
         var contentFolder = ServerSettings.ResolveContentFolder(settings.ContentFolder);
-        var database = new ServerDatabase(ServerSettings.ResolveDatabasePath(settings.DatabasePath), options.Clock);
-        database.Open();
+        var databasePath = ServerSettings.ResolveDatabasePath(settings.DatabasePath);
+        IReportStore store = settings.Store == ServerSettings.PostgresStore
+            ? new PostgresReportStore(settings.StoreConnection!)
+            : new SqliteReportStore(databasePath);
+        try
+        {
+            await store.OpenAsync(ct);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -103,9 +125,16 @@ public sealed class VelmoraServerHost : IAsyncDisposable
         var app = builder.Build();
         var loggers = app.Services.GetRequiredService<ILoggerFactory>();
         var hostLog = loggers.CreateLogger("Velmora.Server");
-        var cdn = new CdnOrigin(settings, contentFolder, options.Clock, loggers.CreateLogger("Velmora.Server.CdnOrigin"));
-        var game = new GameServer(database, loggers.CreateLogger("Velmora.Server.GameServer"));
-        app.Run(context => RouteAsync(context, cdn, game, hostLog));
+        // every line a request can cause is counted or throttled, so that no flood of requests can fill the log
+        var refusals = LogThrottle.ForRefusals();
+        var failures = LogThrottle.ForFailures();
+        var activity = new ServerActivity(hostLog, ActivityPeriod);
+        var writer = new ReportWriter(store, loggers.CreateLogger("Velmora.Server.ReportWriter"), failures);
+        var cdn = new CdnOrigin(settings, contentFolder, options.Clock, loggers.CreateLogger("Velmora.Server.CdnOrigin"),
+            refusals, activity);
+        var game = new GameServer(writer, options.Clock, loggers.CreateLogger("Velmora.Server.GameServer"), refusals, activity);
+        var failureLog = new FailureLog(hostLog, failures, activity);
+        app.Run(context => RouteAsync(context, cdn, game, failureLog));
 
         if (!Directory.Exists(contentFolder))
             hostLog.LogWarning("VelmoraServerHost content folder {Folder} does not exist; every file is 404", contentFolder);
@@ -117,22 +146,23 @@ public sealed class VelmoraServerHost : IAsyncDisposable
         catch
         {
             await app.DisposeAsync();
-            database.Close();
+            await writer.DisposeAsync();
+            activity.Dispose();
             throw;
         }
 
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses
             .FirstOrDefault() ?? settings.Listen;
         var baseAddress = new Uri(bound.TrimEnd('/') + "/");
-        hostLog.LogInformation("VelmoraServerHost listening on {Address}, content folder {Folder}, database {Database}",
-            baseAddress, contentFolder, database.Path);
-        return new VelmoraServerHost(app, database, baseAddress, contentFolder);
+        hostLog.LogInformation("VelmoraServerHost listening on {Address}, content folder {Folder}, reports in {Store}",
+            baseAddress, contentFolder, store.Description);
+        return new VelmoraServerHost(app, writer, activity, baseAddress, contentFolder, databasePath, store.Description);
     }
 
     /// <summary>Waits until the host is stopped (by StopAsync or, with the console lifetime, Ctrl+C).</summary>
     public Task WaitForShutdownAsync(CancellationToken ct = default) => _app.WaitForShutdownAsync(ct);
 
-    /// <summary>Stops listening, lets running requests finish, and closes the database.</summary>
+    /// <summary>Stops listening, lets running requests finish, stores the reports queued, and closes the store.</summary>
     public async Task StopAsync(CancellationToken ct = default)
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0)
@@ -143,7 +173,8 @@ public sealed class VelmoraServerHost : IAsyncDisposable
         }
         finally
         {
-            _database.Close();
+            await _writer.DisposeAsync();
+            _activity.Dispose();
         }
     }
 
@@ -153,7 +184,7 @@ public sealed class VelmoraServerHost : IAsyncDisposable
         await _app.DisposeAsync();
     }
 
-    private static async Task RouteAsync(HttpContext context, CdnOrigin cdn, GameServer game, ILogger log)
+    private static async Task RouteAsync(HttpContext context, CdnOrigin cdn, GameServer game, FailureLog failures)
     {
         // The path exactly as it arrived: the web stack's decoded path would hide "%2e%2e" and
         // friends. The query (the game's cache-busting "?" + seconds) is not part of a signature.
@@ -188,15 +219,26 @@ public sealed class VelmoraServerHost : IAsyncDisposable
             context.Response.Headers.Allow = "GET, HEAD";
             await ServerResponses.WriteTextAsync(context, StatusCodes.Status405MethodNotAllowed, "use GET");
         }
-        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        catch (Exception e) when (e is OperationCanceledException or IOException && context.RequestAborted.IsCancellationRequested)
         {
             // the client went away
         }
         catch (Exception e)
         {
-            log.LogError(e, "VelmoraServerHost {Method} {Path} failed", method, CdnAddress.Redact(rawPath));
+            failures.Write(e, method, rawPath);
             if (!context.Response.HasStarted)
                 await ServerResponses.WriteTextAsync(context, StatusCodes.Status500InternalServerError, "server error");
+        }
+    }
+
+    /// <summary>Requests that failed in the server: counted, and a few a minute logged with their cause.</summary>
+    private sealed class FailureLog(ILogger log, LogThrottle throttle, ServerActivity activity)
+    {
+        public void Write(Exception e, string method, string rawPath)
+        {
+            activity.Failed();
+            if (throttle.TryTake(out var note))
+                log.LogError(e, "VelmoraServerHost {Method} {Path} failed{Note}", method, CdnAddress.Redact(rawPath), note);
         }
     }
 

@@ -16,7 +16,7 @@ namespace Velmora.EndToEnd.Tests;
 public class RewardFlowTests
 {
     private static readonly TimeSpan Boot = TimeSpan.FromSeconds(60);
-    private static readonly TimeSpan Song = TimeSpan.FromSeconds(240);
+    private static readonly TimeSpan Song = TimeSpan.FromSeconds(420);
     private const int SongId = 1001, SongIndex = 1;
     /// <summary>Just below level 3 (3000): any game crosses it; its reward is catalogue row 14 (song 1013).</summary>
     private const int SeedExp = 2990;

@@ -56,8 +56,20 @@ public class CdnSignatureTests
     [InlineData("2026010112000")]
     [InlineData("2026-1-01120")]
     [InlineData("２０２６０１０１１２００")] // full-width digits
+    [InlineData("000000000000")]
+    [InlineData("000101010000")] // before 08:00 of the year 1 there is no UTC instant
+    [InlineData("000101010759")]
     public void Stamps_that_are_not_real_dates_do_not_parse(string stamp)
     {
         Assert.False(CdnSignature.TryParseStamp(stamp, out _));
+    }
+
+    [Theory]
+    [InlineData("000101010800", "0001-01-01T00:00:00Z")]
+    [InlineData("999912312359", "9999-12-31T15:59:00Z")]
+    public void Earliest_and_latest_stamps_parse(string stamp, string utc)
+    {
+        Assert.True(CdnSignature.TryParseStamp(stamp, out var instant));
+        Assert.Equal(DateTimeOffset.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), instant);
     }
 }

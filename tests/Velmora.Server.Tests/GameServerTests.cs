@@ -1,10 +1,14 @@
 using System.Net;
 using System.Text;
-using Microsoft.Data.Sqlite;
 
 namespace Velmora.Server.Tests;
 
-public class GameServerTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+public sealed class SqliteGameServerTests(ServerFixture fixture) : GameServerTests(fixture), IClassFixture<ServerFixture>;
+
+public sealed class PostgresGameServerTests(PostgresServerFixture fixture) : GameServerTests(fixture), IClassFixture<PostgresServerFixture>;
+
+/// <summary>The game server's reports, run once for each store.</summary>
+public abstract class GameServerTests(ServerFixture fixture)
 {
     private TestServer Server => fixture.Server;
 
@@ -15,32 +19,11 @@ public class GameServerTests(ServerFixture fixture) : IClassFixture<ServerFixtur
         return await Server.Http.PostAsync(path, content);
     }
 
-    private List<string[]> Rows(string sql)
-    {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = Server.DatabasePath,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        }.ToString());
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var rows = new List<string[]>();
-        while (reader.Read())
-        {
-            var row = new string[reader.FieldCount];
-            for (var i = 0; i < row.Length; i++)
-                row[i] = reader.GetString(i);
-            rows.Add(row);
-        }
-        return rows;
-    }
+    private List<string[]> Rows(string sql) => Server.Rows(sql);
 
-    private long Count(string table) => long.Parse(Rows($"SELECT CAST(count(*) AS TEXT) FROM {table}")[0][0]);
+    private long Count(string table) => Server.Count(table);
 
-    [Fact]
+    [SkippableFact]
     public async Task Login_is_stored_with_every_member()
     {
         var userid = "login-" + Guid.NewGuid().ToString("N");
@@ -49,13 +32,13 @@ public class GameServerTests(ServerFixture fixture) : IClassFixture<ServerFixtur
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
-        var rows = Rows($"SELECT userid, country, localtime, version, \"group\", received FROM logins WHERE userid = '{userid}'");
+        var rows = Rows($"SELECT userid, country, \"localtime\", version, \"group\", received FROM logins WHERE userid = '{userid}'");
         var row = Assert.Single(rows);
         Assert.Equal([userid, "US", "2026-06-15 20:00:30", "1.0.0", "1.0.0_a"], row[..5]);
         Assert.StartsWith("2026-06-15 12:00:30", row[5]); // the server's clock, UTC
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("start_game")]
     [InlineData("歌曲_下载 ✓")] // non-ASCII, sent as UTF-8
     [InlineData("x'); DROP TABLE events; --")]
@@ -68,12 +51,12 @@ public class GameServerTests(ServerFixture fixture) : IClassFixture<ServerFixtur
         using var response = await PostAsync("/events", body);
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        var row = Assert.Single(Rows($"SELECT eventname, localtime FROM events WHERE userid = '{userid}'"));
+        var row = Assert.Single(Rows($"SELECT eventname, \"localtime\" FROM events WHERE userid = '{userid}'"));
         Assert.Equal([eventName, "2026-06-15 20:00:30"], row);
-        Assert.Single(Rows("SELECT name FROM sqlite_master WHERE name = 'events'"));
+        Assert.True(Count("events") > 0); // the table is still there
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Members_may_come_in_any_order_and_escaped()
     {
         using var response = await PostAsync("/events",
@@ -82,41 +65,8 @@ public class GameServerTests(ServerFixture fixture) : IClassFixture<ServerFixtur
         Assert.Equal("Abc", Assert.Single(Rows("SELECT eventname FROM events WHERE userid = 'é-order'"))[0]);
     }
 
-    public static TheoryData<string, string> MalformedBodies()
-    {
-        const string login = "\"userid\":\"u\",\"country\":\"US\",\"localtime\":\"t\",\"version\":\"1.0.0\"";
-        const string ev = "\"userid\":\"u\",\"eventname\":\"e\"";
-        return new TheoryData<string, string>
-        {
-            { "/events", "" },
-            { "/events", "not json" },
-            { "/events", "[]" },
-            { "/events", "\"text\"" },
-            { "/events", "{}" },
-            { "/events", "{" + ev + "}" }, // localtime missing
-            { "/events", "{" + ev + ",\"localtime\":5}" },
-            { "/events", "{" + ev + ",\"localtime\":null}" },
-            { "/events", "{" + ev + ",\"localtime\":true}" },
-            { "/events", "{" + ev + ",\"localtime\":[\"t\"]}" },
-            { "/events", "{" + ev + ",\"localtime\":{\"t\":\"t\"}}" },
-            { "/events", "{" + ev + ",\"localtime\":\"t\",\"extra\":\"x\"}" },
-            { "/events", "{" + ev + ",\"localtime\":\"t\",\"eventname\":\"again\"}" },
-            { "/events", "{" + ev + ",\"localtime\":\"t\"} {}" },
-            { "/events", "{" + ev + ",\"localtime\":\"t\",}" },
-            { "/events", "{" + ev + ",\"localtime\":\"t\"" },
-            { "/events", "{" + ev + ",/* note */\"localtime\":\"t\"}" },
-            { "/events", "{'userid':'u','eventname':'e','localtime':'t'}" },
-            { "/events", "{" + ev + ",\"localtime\":\"\\ud800\"}" }, // lone surrogate
-            { "/events", "{" + ev + ",\"localtime\":\"" + new string('x', 300) + "\"}" },
-            { "/events", "{" + ev + ",\"localtime\":\"" + new string('x', 5000) + "\"}" }, // whole body too large
-            { "/login", "{" + login + "}" }, // group missing
-            { "/login", "{" + login + ",\"group\":1}" },
-            { "/login", "{" + ev + ",\"localtime\":\"t\"}" }, // an event body sent as a login
-        };
-    }
-
-    [Theory]
-    [MemberData(nameof(MalformedBodies))]
+    [SkippableTheory]
+    [MemberData(nameof(ReportBodies.Malformed), MemberType = typeof(ReportBodies))]
     public async Task Malformed_body_is_a_bad_request_and_stores_nothing(string path, string body)
     {
         var before = Count("logins") + Count("events");
@@ -125,7 +75,7 @@ public class GameServerTests(ServerFixture fixture) : IClassFixture<ServerFixtur
         Assert.Equal(before, Count("logins") + Count("events"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Invalid_utf8_is_a_bad_request()
     {
         var body = Encoding.UTF8.GetBytes("{\"userid\":\"u\",\"eventname\":\"\",\"localtime\":\"t\"}");
@@ -136,7 +86,7 @@ public class GameServerTests(ServerFixture fixture) : IClassFixture<ServerFixtur
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Too_large_body_sent_in_chunks_is_a_bad_request()
     {
         var big = "{\"userid\":\"" + new string('u', 100_000) + "\",\"eventname\":\"e\",\"localtime\":\"t\"}";
@@ -148,7 +98,23 @@ public class GameServerTests(ServerFixture fixture) : IClassFixture<ServerFixtur
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
     }
 
-    [Theory]
+    [SkippableTheory]
+    [InlineData("FFFFFFFFFFFFFFFFFF\r\nabc\r\n0\r\n\r\n")] // a chunk size too large to count
+    [InlineData("80000000\r\nabc\r\n0\r\n\r\n")]
+    [InlineData("zz\r\nabc\r\n0\r\n\r\n")] // not hexadecimal
+    [InlineData("5\r\nabcdeXX0\r\n\r\n")] // no line end after the chunk
+    public async Task Broken_chunked_body_is_a_bad_request_without_a_failure_logged(string chunks)
+    {
+        var before = Count("events");
+        var (status, _) = await Server.SendRawRequestAsync(
+            "POST /events HTTP/1.1\r\nHost: a\r\nContent-Type: application/json\r\nTransfer-Encoding: chunked\r\n" +
+            "Connection: close\r\n\r\n" + chunks);
+        Assert.Equal(400, status);
+        Assert.Equal(before, Count("events"));
+        Assert.DoesNotContain(Server.Logs.Lines, l => l.StartsWith("Error") || l.StartsWith("Critical"));
+    }
+
+    [SkippableTheory]
     [InlineData("text/plain")]
     [InlineData("application/x-www-form-urlencoded")]
     [InlineData("application/json; charset=latin1")]
@@ -159,7 +125,7 @@ public class GameServerTests(ServerFixture fixture) : IClassFixture<ServerFixtur
         Assert.Equal(HttpStatusCode.UnsupportedMediaType, response.StatusCode);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Json_with_a_utf8_charset_is_accepted()
     {
         using var response = await PostAsync("/events",
@@ -167,7 +133,7 @@ public class GameServerTests(ServerFixture fixture) : IClassFixture<ServerFixtur
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("/login/")]
     [InlineData("/Login")]
     [InlineData("/event")]
@@ -177,7 +143,7 @@ public class GameServerTests(ServerFixture fixture) : IClassFixture<ServerFixtur
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Concurrent_reports_are_all_stored()
     {
         var userid = "many-" + Guid.NewGuid().ToString("N");

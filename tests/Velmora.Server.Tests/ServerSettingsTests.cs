@@ -85,11 +85,72 @@ public sealed class ServerSettingsTests : IDisposable
     [InlineData("\"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"209912312359\", \"Listen\": \"http://127.0.0.1:9999/cdn\"")]
     [InlineData("\"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"209912312359\", \"Listen\": \"127.0.0.1:9999\"")]
     [InlineData("\"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"209912312359\", \"ServeUnsignedSongs\": \"maybe\"")]
+    [InlineData("\"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"000101010000\"")] // no UTC instant
+    [InlineData("\"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"000101010759\"")]
+    [InlineData("\"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"209912312359\", \"StampWindowMinutes\": 1e300")]
+    [InlineData("\"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"209912312359\", \"StampWindowMinutes\": \"NaN\"")]
+    [InlineData("\"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"209912312359\", \"StampWindowMinutes\": \"Infinity\"")]
+    [InlineData("\"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"209912312359\", \"StampWindowMinutes\": 10081")]
+    [InlineData("\"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"209912312359\", \"Store\": \"mysql\"")]
+    [InlineData("\"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"209912312359\", \"Store\": \"postgresql\"")] // no connection
+    [InlineData("\"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"209912312359\", \"Store\": \"postgresql\", \"StoreConnection\": \"Hots=x;Password=pw\"")]
     public void Unusable_settings_are_refused_with_a_reason(string members)
     {
         var file = WriteSettings("{" + members + "}");
         var error = Assert.Throws<ServerSettingsException>(() => ServerSettings.Load([], file));
         Assert.StartsWith("setting ", error.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"SigningKey\": ")]
+    [InlineData("[1, 2]")]
+    [InlineData("not json")]
+    public void Settings_file_that_is_not_json_is_refused_with_a_reason(string text)
+    {
+        var error = Assert.Throws<ServerSettingsException>(() => ServerSettings.Load([], WriteSettings(text)));
+        Assert.StartsWith("the settings cannot be read", error.Message);
+    }
+
+    [Fact]
+    public void Postgres_store_takes_its_connection_from_the_environment_and_never_shows_it()
+    {
+        const string connection = "Host=db.internal;Database=velmora;Username=velmora;Password=pa55-w0rd";
+        SetVariable("VELMORA_SERVER_STORE", "PostgreSQL");
+        SetVariable("VELMORA_SERVER_STORECONNECTION", connection);
+
+        var settings = ServerSettings.Load([], WriteSettings("{ \"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"209912312359\" }"));
+
+        Assert.Equal(ServerSettings.PostgresStore, settings.Store);
+        Assert.Equal(connection, settings.StoreConnection);
+        Assert.DoesNotContain("pa55-w0rd", settings.ToString());
+        Assert.DoesNotContain("db.internal", settings.ToString());
+
+        SetVariable("VELMORA_SERVER_STORECONNECTION", "Hots=x;Password=pa55-w0rd");
+        var error = Assert.Throws<ServerSettingsException>(() => ServerSettings.Load([], WriteSettings("{ \"SigningKey\": \"abcdefgh\", \"FixedStamp\": \"209912312359\" }")));
+        Assert.DoesNotContain("pa55-w0rd", error.Message);
+    }
+
+    [Theory]
+    [InlineData("--FixedStamp", "000101010000")]
+    [InlineData("--StampWindowMinutes", "1e300")]
+    [InlineData("--Store", "postgresql")]
+    public async Task Server_program_refuses_a_bad_setting_with_a_line_and_an_exit_code(string name, string value)
+    {
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(error);
+        int code;
+        try
+        {
+            code = await Program.Main([name, value, "--Listen", "http://127.0.0.1:0"]);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Equal(2, code);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Velmora server: setting " + name[2..], line);
     }
 
     [Fact]

@@ -51,14 +51,22 @@ internal sealed class TestServer : IAsyncDisposable
     public const string Secret = "TOP-SECRET-OUTSIDE-CONTENT";
     public static readonly DateTimeOffset Start = new(2026, 6, 15, 12, 0, 30, TimeSpan.Zero);
 
-    private TestServer(string folder, VelmoraServerHost host, ManualClock clock, CapturingLoggerProvider logs)
+    private TestServer(string folder, VelmoraServerHost host, ManualClock clock, CapturingLoggerProvider logs,
+        string? postgresSchema, string? storeConnection)
     {
         Folder = folder;
         Host = host;
         Clock = clock;
         Logs = logs;
+        PostgresSchema = postgresSchema;
+        StoreConnection = storeConnection;
         Http = new HttpClient { BaseAddress = host.BaseAddress };
     }
+
+    /// <summary>The schema of this server's reports when they go to PostgreSQL, else null.</summary>
+    public string? PostgresSchema { get; }
+
+    private string? StoreConnection { get; }
 
     public string Folder { get; }
     public string Content => Path.Combine(Folder, "content");
@@ -87,7 +95,8 @@ internal sealed class TestServer : IAsyncDisposable
     public static readonly byte[] Preview = Pattern(5_000, 3);
     public const string ConfigJson = "{\"PlayCount\":1}";
 
-    public static async Task<TestServer> StartAsync(TimeSpan? window = null, bool serveUnsigned = false)
+    public static async Task<TestServer> StartAsync(TimeSpan? window = null, bool serveUnsigned = false,
+        string store = ServerSettings.SqliteStore)
     {
         var folder = Path.Combine(Path.GetTempPath(), "velmora-server-tests-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(folder, "content");
@@ -102,10 +111,15 @@ internal sealed class TestServer : IAsyncDisposable
         await File.WriteAllBytesAsync(Path.Combine(content, "mp3", "reviewList", "new_1008.mp3"), Preview);
         await File.WriteAllTextAsync(Path.Combine(folder, "secret.txt"), Secret);
 
+        string? schema = null, storeConnection = null;
+        if (store == ServerSettings.PostgresStore)
+            (schema, storeConnection) = await TestPostgres.CreateSchemaAsync();
         var settings = new ServerSettings(content, Key, FixedStamp, window ?? TimeSpan.FromMinutes(30),
             Path.Combine(folder, "data", "server.db"), "http://127.0.0.1:0")
         {
             ServeUnsignedSongs = serveUnsigned,
+            Store = store,
+            StoreConnection = storeConnection,
         };
         var clock = new ManualClock(Start);
         var logs = new CapturingLoggerProvider();
@@ -117,8 +131,17 @@ internal sealed class TestServer : IAsyncDisposable
                 .AddFilter("Microsoft", LogLevel.Trace)
                 .AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Trace),
         });
-        return new TestServer(folder, host, clock, logs);
+        return new TestServer(folder, host, clock, logs, schema, storeConnection);
     }
+
+    /// <summary>
+    /// The rows of a query on the store, each value as text (times as "yyyy-MM-dd HH:mm:ss.fff",
+    /// UTC). The SQL must read the same in SQLite and PostgreSQL.
+    /// </summary>
+    public List<string[]> Rows(string sql) => StoreRows.Read(StoreConnection, DatabasePath, sql);
+
+    /// <summary>The number of rows in a table of the store.</summary>
+    public long Count(string table) => long.Parse(Rows($"SELECT count(*) FROM {table}")[0][0]);
 
     /// <summary>The path of a signed address (no host), e.g. "/209912312359/…/orvikan/new_1008.mp3".</summary>
     public static string SignedPath(string stamp, string folder, string file, string key = Key) =>
@@ -144,10 +167,36 @@ internal sealed class TestServer : IAsyncDisposable
         return (status, response);
     }
 
+    /// <summary>
+    /// Sends a whole request exactly as given and returns the status code and the response text
+    /// read until the server closes the connection; status 0 when no answer came within 5 s.
+    /// </summary>
+    public async Task<(int Status, string Response)> SendRawRequestAsync(string request)
+    {
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync(Host.BaseAddress.Host, Host.BaseAddress.Port);
+        await using var stream = tcp.GetStream();
+        await stream.WriteAsync(Encoding.Latin1.GetBytes(request));
+        using var reader = new StreamReader(stream, Encoding.Latin1);
+        string response;
+        try
+        {
+            response = await reader.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(5));
+        }
+        catch (Exception e) when (e is TimeoutException or IOException)
+        {
+            return (0, "");
+        }
+        var parts = response.Split(' ', 3);
+        return (parts.Length > 1 && int.TryParse(parts[1], out var status) ? status : 0, response);
+    }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
         await Host.DisposeAsync();
+        if (PostgresSchema is not null)
+            await TestPostgres.DropSchemaAsync(PostgresSchema);
         try
         {
             Directory.Delete(Folder, recursive: true);

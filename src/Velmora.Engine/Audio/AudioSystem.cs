@@ -119,7 +119,7 @@ public static class AudioSystem
     {
         ArgumentNullException.ThrowIfNull(done);
         int run = MainThread.Run;
-        Task.Run(() =>
+        BackgroundWork.Run(() =>
         {
             AudioClip? clip = null;
             string? error = null;

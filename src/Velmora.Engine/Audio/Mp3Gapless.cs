@@ -19,15 +19,27 @@ internal static class Mp3Gapless
         if (info == null) return audio;
         var (spf, frames, delay, padding) = info.Value;
         long decoded = audio.Samples.Length / audio.Channels;
-        long skip;
-        if (decoded == (frames + 1) * spf) skip = spf + delay + DecoderDelay; // the header frame was decoded as silence
-        else if (decoded == frames * spf) skip = delay + DecoderDelay;
-        else return audio;
+        // The drawing library's decoder plays the header frame as a frame of silence and, for our
+        // files, leaves out the last frame, so the count alone (frames × spf) cannot tell whether
+        // the header is in the output: a header frame decodes to exact zeros, music never does
+        // once the encoder's delay has passed.
+        if (decoded != frames * spf && decoded != (frames + 1) * spf) return audio;
+        bool headerDecoded = decoded == (frames + 1) * spf || IsSilent(audio.Samples, spf * audio.Channels);
+        long skip = (headerDecoded ? spf : 0) + delay + DecoderDelay;
         long keep = frames * spf - delay - padding;
-        if (keep <= 0 || skip + keep > decoded) return audio;
+        if (keep <= 0 || skip >= decoded) return audio;
+        // what the decoder left out at the end is the music's ring-out: kept as silence so the length stays true
         var trimmed = new float[keep * audio.Channels];
-        Array.Copy(audio.Samples, skip * audio.Channels, trimmed, 0, trimmed.Length);
+        long available = Math.Min(keep, decoded - skip);
+        Array.Copy(audio.Samples, skip * audio.Channels, trimmed, 0, available * audio.Channels);
         return audio with { Samples = trimmed };
+    }
+
+    private static bool IsSilent(float[] samples, long count)
+    {
+        for (long i = 0; i < count && i < samples.Length; i++)
+            if (samples[i] != 0f) return false;
+        return true;
     }
 
     /// <summary>The frame count, delay and padding from the header frame, or none.</summary>

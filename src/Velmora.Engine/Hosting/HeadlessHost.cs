@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Velmora.Engine;
@@ -25,6 +26,17 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds of simulated time per frame when no script is set.</summary>
     public float FrameTime { get; set; }
 
+    /// <summary>
+    /// While work off the main loop is on its way (<see cref="BackgroundWork"/>: a web request, a
+    /// background load, a decode), simulated time runs no faster than real time, so a time-out on
+    /// the game clock waits for an answer as a real second would; the rest of the time frames run
+    /// as fast as they can. Off unless set (tests that drive time-outs on the game clock keep it off).
+    /// </summary>
+    public bool WaitsForBackgroundWork { get; set; }
+
+    private long _paceStartTicks;
+    private double _paceStartSimulated = -1;
+
     /// <summary>Optional frame-time script: frame number (1-based) → seconds.</summary>
     public Func<int, double>? FrameTimeScript { get; set; }
 
@@ -44,8 +56,26 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame of the given length.</summary>
     public void StepSeconds(double seconds)
     {
+        if (WaitsForBackgroundWork) PaceWhileWorkIsOnItsWay(seconds);
         SimulatedTime += seconds;
         EngineLoop.RunFrame(seconds);
+    }
+
+    private void PaceWhileWorkIsOnItsWay(double seconds)
+    {
+        if (BackgroundWork.InFlight == 0)
+        {
+            _paceStartSimulated = -1;
+            return;
+        }
+        if (_paceStartSimulated < 0)
+        {
+            _paceStartSimulated = SimulatedTime;
+            _paceStartTicks = Stopwatch.GetTimestamp();
+        }
+        double ahead = SimulatedTime + seconds - _paceStartSimulated - Stopwatch.GetElapsedTime(_paceStartTicks).TotalSeconds;
+        if (ahead > 0) BackgroundWork.WaitForIdle(TimeSpan.FromSeconds(ahead));
+        if (BackgroundWork.InFlight == 0) _paceStartSimulated = -1;
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of simulated time have passed.</summary>

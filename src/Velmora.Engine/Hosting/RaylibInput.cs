@@ -14,4 +14,11 @@ public sealed class RaylibInput : IInputSource
     public float WheelDelta => RL.Raylib.GetMouseWheelMove();
 
     public bool IsKeyDown(Key key) => RL.Raylib.IsKeyDown((RL.KeyboardKey)(int)key);
+
+    public bool Rumble(float strength, float seconds)
+    {
+        if (!RL.Raylib.IsGamepadAvailable(0)) return false;
+        RL.Raylib.SetGamepadVibration(0, strength, strength, seconds);
+        return true;
+    }
 }

@@ -83,11 +83,13 @@ public sealed class WindowHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;
+        var requests = new WindowRequests(_options, _options.TargetFrameRate);
         var bench = new Stopwatch();
         long allocatedBefore = 0;
         const int warmup = 30;
         while (!RL.Raylib.WindowShouldClose())
         {
+            requests.Apply();
             Screen.SetWindowSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
             double now = clock.Elapsed.TotalSeconds;
             double dt = FixedStepRunning ? _options.FixedFrameTime : frame == 0 ? 1.0 / 60 : now - last;

@@ -11,6 +11,10 @@ public sealed class WindowHostOptions
     /// <summary>Frames per second to wait for (0: as fast as possible, or the monitor's pace with vsync).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>False when the frame rate was given on the command line: the game's own requests
+    /// (<see cref="Application.TargetFrameRate"/>) are then ignored.</summary>
+    public bool FrameRateFromGame { get; set; } = true;
+
     /// <summary>Saves a screenshot here after <see cref="AfterFrames"/> frames, then closes.</summary>
     public string? ScreenshotPath { get; set; }
 

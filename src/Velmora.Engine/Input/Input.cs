@@ -39,6 +39,10 @@ public interface IInputSource
     float WheelDelta { get; }
 
     bool IsKeyDown(Key key);
+
+    /// <summary>Runs the rumble motors of the first connected gamepad at <paramref name="strength"/> (0 … 1)
+    /// for <paramref name="seconds"/>; false when no gamepad can rumble.</summary>
+    bool Rumble(float strength, float seconds) => false;
 }
 
 /// <summary>
@@ -67,6 +71,10 @@ public static class Input
     public static bool GetKeyDown(Key key) => Down.Contains(key) && !DownBefore.Contains(key);
 
     public static bool GetKeyUp(Key key) => !Down.Contains(key) && DownBefore.Contains(key);
+
+    /// <summary>A short rumble of the first connected gamepad; false when there is none (or it cannot rumble).</summary>
+    public static bool Rumble(float strength, float seconds) =>
+        _source != null && _source.Rumble(Math.Clamp(strength, 0f, 1f), Math.Max(seconds, 0f));
 
     internal static void Attach(IInputSource? source)
     {

@@ -39,7 +39,9 @@ public static class Http
     /// <summary>
     /// GET <paramref name="url"/> streamed straight into <paramref name="filePath"/> (its folder is created).
     /// Progress runs 0 … 1 from the Content-Length, stays 0 until the end when the length is unknown, and
-    /// ends with 1 before a successful completion. A failed download leaves no file behind.
+    /// ends with 1 before a successful completion. A failed download leaves no file behind. An answer
+    /// without a length that ends by closing its connection counts as a success whose
+    /// <see cref="HttpResult.LengthChecked"/> is false (a chunked answer marks its end and counts as checked): the caller has to check the file itself.
     /// </summary>
     public static void Download(string url, string filePath, Action<float>? progress, Action<HttpResult>? callback,
         CancellationToken cancel = default) =>
@@ -60,7 +62,7 @@ public static class Http
     }
 
     // The work starts on the pool so that nothing (name look-up, connection set-up) blocks the main loop.
-    private static void Start(Func<Task> work) => _ = Task.Run(work);
+    private static void Start(Func<Task> work) => BackgroundWork.Run(work);
 
     private static async Task SendAsync(HttpMethod method, string url, string? json,
         IReadOnlyDictionary<string, string>? headers, Action<HttpResult>? callback, CancellationToken cancel)
@@ -138,7 +140,11 @@ public static class Http
                 {
                     ArrayPool<byte>.Shared.Return(buffer);
                 }
-                result = HttpResult.Success(status, "");
+                result = HttpResult.Success(status, "") with
+                {
+                    // a chunked answer marks its own end: a cut there fails the read above
+                    LengthChecked = length is not null || response.Headers.TransferEncodingChunked == true,
+                };
             }
         }
         catch (Exception e)

@@ -10,6 +10,10 @@ namespace Velmora.Engine;
 /// <param name="Error">Why it failed; "" when <paramref name="Ok"/>.</param>
 public readonly record struct HttpResult(bool Ok, int StatusCode, string Text, string Error)
 {
+    /// <summary>A download's answer announced its length (or was chunked) and all of it arrived. False for an
+    /// answer that only ended by closing its connection: a cut there looks like a clean end.</summary>
+    public bool LengthChecked { get; init; }
+
     internal static HttpResult Success(int status, string text) => new(true, status, text, "");
 
     internal static HttpResult Failure(string error, int status = 0, string text = "") => new(false, status, text, error);

@@ -108,7 +108,7 @@ public static class Resources
             return;
         }
         int run = MainThread.Run;
-        Task.Run(() =>
+        BackgroundWork.Run(() =>
         {
             T? asset = null;
             try { asset = Load<T>(path); }

@@ -10,6 +10,9 @@ public static class Prefs
 
     public static IPreferencesStore Store => _store;
 
+    /// <summary>Whether the store's values reach the disk, and if not why (a store that cannot say is taken as saving).</summary>
+    public static SaveProblem SaveProblem => _store is IReportsSaveProblems s ? s.SaveProblem : default;
+
     /// <summary>Switches to <paramref name="store"/>; the previous store is disposed.</summary>
     public static void Use(IPreferencesStore store)
     {

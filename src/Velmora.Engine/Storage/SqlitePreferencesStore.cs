@@ -11,7 +11,7 @@ namespace Velmora.Engine;
 /// "prefs.db.corrupt-yyyyMMdd-HHmmss" and a fresh one started; if even that fails, values live in
 /// memory for this run. Reading a key with another type's getter gives the default.
 /// </summary>
-public sealed partial class SqlitePreferencesStore : IPreferencesStore
+public sealed partial class SqlitePreferencesStore : IPreferencesStore, IReportsSaveProblems
 {
     public const string FileName = "prefs.db";
 
@@ -22,6 +22,7 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore
     private SqliteConnection? _db;
     private SqliteCommand? _upsert, _delete, _deleteAll;
     private bool _disposed;
+    private SaveProblem _problem;
 
     private SqlitePreferencesStore(string filePath) => FilePath = filePath;
 
@@ -30,6 +31,12 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore
 
     /// <summary>False when the file could not be opened or replaced and values live only in memory.</summary>
     public bool IsPersistent => _db != null;
+
+    /// <summary>The first reason values did not reach the file (at opening or by a write); none while all are saved.</summary>
+    public SaveProblem SaveProblem
+    {
+        get { lock (_gate) return _problem; }
+    }
 
     /// <summary>Opens (or creates) the store in <paramref name="filePath"/>. Does not throw for a bad file.</summary>
     public static SqlitePreferencesStore Open(string filePath)
@@ -134,19 +141,47 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore
         {
             Log.Error($"Prefs: saving '{key}' to '{FilePath}' failed ({e.Message}); the value is kept for this run");
             NoteFailedWrite();
+            var kind = CannotWrite(e);
+            Report(kind == SaveProblemKind.None ? SaveProblemKind.Unwritable : kind, e.Message);
         }
     }
 
-    /// <summary>Opens the file; one that cannot be read is moved aside for a fresh one, and failing that the store keeps to memory.</summary>
+    private void Report(SaveProblemKind kind, string detail)
+    {
+        if (_problem.Kind == SaveProblemKind.None) _problem = new SaveProblem(kind, detail);
+    }
+
+    /// <summary>
+    /// Opens the file. One that is damaged — not a database, failing its check, emptied to 0 bytes,
+    /// or holding rows the store cannot have written — is moved aside for a fresh one, keeping the
+    /// values that could still be read. One that may not be written (a read-only or full disk, a
+    /// file where a folder should be) is left as it is, and the store keeps to memory.
+    /// </summary>
     private void OpenOrReplace()
     {
+        List<KeyValuePair<string, Entry>>? salvaged = null;
         try
         {
+            RefuseEmptiedFile();
             OpenDatabase();
             return;
         }
+        catch (DamagedStoreException e)
+        {
+            Log.Error($"Prefs: '{FilePath}' is damaged ({e.Message})");
+            salvaged = e.Readable;
+        }
         catch (Exception e) when (IsFileProblem(e))
         {
+            var kind = CannotWrite(e);
+            if (kind != SaveProblemKind.None)
+            {
+                CloseDatabase();
+                _cache.Clear();
+                Report(kind, e.Message);
+                Log.Error($"Prefs: cannot save to '{FilePath}' ({kind}: {e.Message}); preferences are kept in memory for this run");
+                return;
+            }
             Log.Error($"Prefs: '{FilePath}' is not readable ({e.Message})");
         }
         CloseDatabase();
@@ -156,13 +191,64 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore
             var aside = MoveAside();
             if (aside != null) Log.Error($"Prefs: moved the unreadable store to '{aside}'; starting a fresh one");
             OpenDatabase();
+            if (salvaged is { Count: > 0 })
+            {
+                foreach (var (key, entry) in salvaged) Set(key, entry);
+                Log.Error($"Prefs: {salvaged.Count} readable values were carried over to the fresh store");
+            }
         }
         catch (Exception e) when (IsFileProblem(e))
         {
             CloseDatabase();
             _cache.Clear();
+            var kind = CannotWrite(e);
+            Report(kind == SaveProblemKind.None ? SaveProblemKind.Unwritable : kind, e.Message);
             Log.Error($"Prefs: cannot start a fresh store in '{FilePath}' ({e.Message}); preferences are kept in memory for this run");
         }
+    }
+
+    // A store is never 0 bytes once opened: its first page, or its write-ahead log, holds the table.
+    private void RefuseEmptiedFile()
+    {
+        if (!File.Exists(FilePath) || new FileInfo(FilePath).Length != 0) return;
+        string wal = FilePath + "-wal";
+        if (File.Exists(wal) && new FileInfo(wal).Length > 0) return;
+        throw new DamagedStoreException("the file is empty (0 bytes)", null);
+    }
+
+    /// <summary>Why the file may not be written, or none when the failure says the file itself is bad.</summary>
+    private SaveProblemKind CannotWrite(Exception e)
+    {
+        for (var dir = Path.GetDirectoryName(FilePath); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+            if (File.Exists(dir)) return SaveProblemKind.NotAFolder;
+        if (e is SqliteException { SqliteErrorCode: 13 } || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase))
+            return SaveProblemKind.DiskFull;
+        if (e is UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: 8 })
+            return SaveProblemKind.ReadOnly;
+        // could not open: a folder in the file's place is damage; a folder we may not write in is not
+        if (e is SqliteException { SqliteErrorCode: 14 } && !Directory.Exists(FilePath) && !FolderIsWritable())
+            return SaveProblemKind.ReadOnly;
+        return SaveProblemKind.None;
+    }
+
+    private bool FolderIsWritable()
+    {
+        try
+        {
+            using var probe = new FileStream(Path.Combine(Path.GetDirectoryName(FilePath)!, ".write-probe-" + Guid.NewGuid().ToString("N")),
+                FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The file opened but is not what this store writes; <see cref="Readable"/> holds the values that could be read.</summary>
+    private sealed class DamagedStoreException(string message, List<KeyValuePair<string, Entry>>? readable) : Exception(message)
+    {
+        public List<KeyValuePair<string, Entry>>? Readable { get; } = readable;
     }
 
     private static bool IsFileProblem(Exception e) =>
@@ -184,12 +270,19 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore
         Run("PRAGMA synchronous=FULL");
         if (Scalar("PRAGMA quick_check") is not "ok") throw new InvalidDataException("the integrity check failed");
         Run("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+        string? damage = KeyColumnProblem();
         using (var read = _db.CreateCommand())
         {
             read.CommandText = "SELECT key, kind, value FROM prefs";
             using var rows = read.ExecuteReader();
             while (rows.Read())
             {
+                // a row this store cannot have written: the file was changed behind its back
+                if (rows.IsDBNull(0) || rows.IsDBNull(1) || rows.GetFieldType(0) != typeof(string))
+                {
+                    damage ??= "a row has no key or no kind";
+                    continue;
+                }
                 var key = rows.GetString(0);
                 bool isNull = rows.IsDBNull(2);
                 switch ((Kind)rows.GetInt64(1))
@@ -197,13 +290,25 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore
                     case Kind.Int when !isNull: _cache[key] = new Entry(Kind.Int, (int)rows.GetInt64(2), 0f, null); break;
                     case Kind.Float: _cache[key] = new Entry(Kind.Float, 0, isNull ? float.NaN : (float)rows.GetDouble(2), null); break;
                     case Kind.String when !isNull: _cache[key] = new Entry(Kind.String, 0, 0f, rows.GetString(2)); break;
+                    default: damage ??= $"the row '{key}' has an unknown kind"; break;
                 }
             }
         }
+        if (damage != null) throw new DamagedStoreException(damage, _cache.ToList());
         _upsert = Prepare("INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
                           "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value", "$key", "$kind", "$value");
         _delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
         _deleteAll = Prepare("DELETE FROM prefs");
+    }
+
+    // The table this store makes never takes a row without a key; one made otherwise would.
+    private string? KeyColumnProblem()
+    {
+        using var info = _db!.CreateCommand();
+        info.CommandText = "SELECT \"notnull\", pk FROM pragma_table_info('prefs') WHERE name = 'key'";
+        using var row = info.ExecuteReader();
+        if (!row.Read()) return "the table has no key column";
+        return row.GetInt64(0) == 1 && row.GetInt64(1) == 1 ? null : "the table's key column takes rows without a key";
     }
 
     private SqliteCommand Prepare(string sql, params string[] parameters)

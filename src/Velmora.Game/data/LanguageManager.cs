@@ -23,9 +23,14 @@ public static class LanguageManager
 
     public static bool checkHasCountry(string country) => country != null && list_country.Contains(country);
 
-    /// <summary>Re-texts every live label.</summary>
+    /// <summary>Screens that compose texts in code (a key's text and a number) listen here to compose them again.</summary>
+    public static event Action? changed;
+
+    /// <summary>Re-texts every live label, then tells the screens that compose their own texts.</summary>
     public static void refresh()
     {
         foreach (var component in list_Component.ToArray()) component.refresh();
+        try { changed?.Invoke(); }
+        catch (Exception e) { Log.Error("LanguageManager.refresh异常：" + e); }
     }
 }

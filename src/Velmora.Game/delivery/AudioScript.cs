@@ -75,7 +75,12 @@ public class AudioScript : Component
 
     public void playMusicByAssets(string audioPath, bool isLoop) { }
 
-    public void playMusicByDownFile(string audioPath, bool isLoop, Action? loadCallback)
+    public void playMusicByDownFile(string audioPath, bool isLoop, Action? loadCallback) =>
+        playMusicByDownFile(audioPath, isLoop, loadCallback, null);
+
+    /// <summary>As above; <paramref name="failCallback"/> gets the reason when the file is missing or
+    /// cannot be decoded (the load callback is then never called).</summary>
+    public void playMusicByDownFile(string audioPath, bool isLoop, Action? loadCallback, Action<string>? failCallback)
     {
         int request = ++m_musicRequest;
         if (m_musicPlayer.IsPlaying) m_musicPlayer.Stop();
@@ -83,9 +88,13 @@ public class AudioScript : Component
         if (!File.Exists(audioPath))
         {
             Log.Error("File not Exists:" + audioPath);
+            failCallback?.Invoke("the file does not exist");
             return;
         }
-        LoadAudio(audioPath, clip =>
+        LoadAudio(audioPath, error =>
+        {
+            if (request == m_musicRequest && this != null) failCallback?.Invoke(error);
+        }, clip =>
         {
             if (request != m_musicRequest || this == null)
             {
@@ -102,13 +111,16 @@ public class AudioScript : Component
     }
 
     /// <summary>Decodes a local music file in the background; <paramref name="loadFinish"/> gets the clip on the main loop, and is not called on an error.</summary>
-    public void LoadAudio(string filePath, Action<AudioClip> loadFinish)
+    public void LoadAudio(string filePath, Action<AudioClip> loadFinish) => LoadAudio(filePath, null, loadFinish);
+
+    private static void LoadAudio(string filePath, Action<string>? loadFailed, Action<AudioClip> loadFinish)
     {
         AudioSystem.LoadClipFromFileAsync(filePath, (clip, error) =>
         {
             if (clip == null)
             {
                 Log.Error("LoadAudio error:" + error);
+                loadFailed?.Invoke(error ?? "the file could not be decoded");
                 return;
             }
             loadFinish(clip);

@@ -4,7 +4,8 @@ namespace Velmora.Game;
 
 /// <summary>
 /// Owns the download folder and fetches songs from the CDN: into "new_ID.temp" first, renamed to
-/// "new_ID.mp3" only when the transfer has completed, so an ".mp3" file is always complete.
+/// "new_ID.mp3" only when the transfer has completed — its length matched the answer's, or the
+/// MP3's own byte count when the answer had none — so an ".mp3" file is always complete.
 /// </summary>
 public class DownScript : Component
 {
@@ -132,7 +133,14 @@ public class DownScript : Component
         {
             if (GameLoadLayer.s_instance) GameLoadLayer.s_instance!.setDownProgress(1f);
             Log.Info("下载结束:" + shown);
-            if (File.Exists(tempPath))
+            if (File.Exists(tempPath) && !SongFile.isComplete(tempPath, result.LengthChecked, out string why))
+            {
+                // an answer that lost its length and closed early looks like a clean end
+                Log.Error("下载不完整:" + fileName + "  " + why);
+                File.Delete(tempPath);
+                outcome = DownResult.Fail;
+            }
+            else if (File.Exists(tempPath))
             {
                 if (File.Exists(newPath)) File.Delete(newPath);
                 Log.Info("保存路径：" + newPath);

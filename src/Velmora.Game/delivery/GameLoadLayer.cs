@@ -67,7 +67,10 @@ public class GameLoadLayer : LayerBase
             if (text_name != null) text_name.Value = row.song_name ?? "";
             if (text_singer != null) text_singer.Value = row.song_act ?? "";
         }
-        if (row?.isLocal == 1 || File.Exists(songFilePath(songID)))
+        string file = songFilePath(songID);
+        if (row?.isLocal != 1 && File.Exists(file) && SongFile.isBroken(file, out string why))
+            SongFile.moveAside(file, why);
+        if (row?.isLocal == 1 || File.Exists(file))
         {
             loadAssets();
             return;
@@ -169,7 +172,11 @@ public class GameLoadLayer : LayerBase
     public static int nextScene()
     {
         if (sceneryOverride != 0) return sceneryOverride;
-        var order = sceneOrder(Config.getConfigData().sceneShunXu);
+        string remote = Config.getConfigData().sceneShunXu ?? "";
+        var order = sceneOrder(remote);
+        // a scenery the game does not have would leave the loading screen waiting for its template
+        int unknown = order.RemoveAll(id => Array.IndexOf(SceneTheme.Ids, id) < 0);
+        if (unknown > 0) Log.Error("GameLoadLayer.nextScene  远程场景顺序里有不存在的场景，已跳过：" + remote);
         // An empty or unreadable remote order falls back to the shipped one.
         if (order.Count == 0) order = sceneOrder(new ConfigData().sceneShunXu);
         int a = LocalDataScript.getLocalData(ProgressKeys.beforeScene, 0);
@@ -186,7 +193,8 @@ public class GameLoadLayer : LayerBase
         return order;
     }
 
-    // A template that fails to load ends the chain here: the bar stays short of its target.
+    // A template that fails to load ends the chain here: the bar stays short of its target, and the
+    // close button comes back with a toast.
     private void load(string path, Action<SceneObject> next)
     {
         void arrived(SceneObject? template)
@@ -194,7 +202,10 @@ public class GameLoadLayer : LayerBase
             if (!this) return;
             if (template == null)
             {
+                // the chain cannot finish: the player is told and may leave with the close button
                 Log.Error("GameLoadLayer.loadAssets  模板加载失败：" + path);
+                btn_close?.SetActive(true);
+                ToastScript.show(LanguageManager.getValueByKey("load_error"));
                 return;
             }
             next(template);

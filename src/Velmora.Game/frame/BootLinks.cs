@@ -16,7 +16,7 @@ public static class BootLinks
             AdVideoUtil.s_instance != null && AdVideoUtil.s_instance.Show(source, button, callback, from, scene);
         // Screens that have no template of their own yet open as the placeholder that names them.
         MenuLinks.openSettings ??= () => LayerManager.showLayer(Consts.Layer.SetLayer, false);
-        MenuLinks.openGetWealth ??= _ => LayerManager.showLayer(Consts.Layer.GetWealthLayer, false);
+        MenuLinks.openGetWealth = kind => GetWealthLayer.open(kind);
         MenuLinks.heroStage = () => GlobalComponent.s_instance?.MainLayerPlayer;
         MenuLinks.liuHaiHeight = () => GlobalComponent.s_instance?.getLiuHaiHeight() ?? 0f;
         MenuLinks.isCanUseIllegal = () => Config.getConfigData().isCanUseIllegal != 0;
@@ -30,6 +30,9 @@ public static class BootLinks
             if (show) banner.show();
             else banner.hide();
         };
+        ResultLinks.openReview = () => LayerManager.showLayer(Consts.Layer.ReviewLayer, false);
+        ResultLinks.openGoldSong = () => LayerManager.showLayer(Consts.Layer.GoldSongLayer, false);
+        DialogLinks.banner = ResultLinks.banner;
         ResultLinks.interstitial = from => AdPageUtil.s_instance?.Show(from);
         ResultLinks.adCadence = () => (Config.getConfigData().PlayCount, Config.getConfigData().NuPlayCount);
 

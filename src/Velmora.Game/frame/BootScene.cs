@@ -100,6 +100,7 @@ public static class BootScene
         services.AddComponent<AdBannerUtil>();
         services.AddComponent<AdPageUtil>();
         services.AddComponent<AdVideoUtil>();
+        services.AddComponent<SaveNotice>();
 
         var global = globalObj.AddComponent<GlobalComponent>();
         global.Canvas_bg = canvasBg;

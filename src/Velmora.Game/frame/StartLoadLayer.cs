@@ -75,6 +75,7 @@ public class StartLoadLayer : Component
         CancelInvoke(nameof(onInvokeConfigGetTimeOut));
         isCallConfigGetEnd = true;
         GameData.init();
+        DisplaySettings.apply();
         loadAssets();
     }
 

@@ -7,7 +7,10 @@ public static class ToastScript
 {
     public static SceneObject? s_canvas;
 
-    public static void show(string text)
+    public static void show(string text) => show(text, 0f);
+
+    /// <summary>A toast that stays <paramref name="holdSeconds"/> in place before it floats away (a notice the player must be able to read).</summary>
+    public static void show(string text, float holdSeconds)
     {
         try
         {
@@ -19,8 +22,9 @@ public static class ToastScript
                 return;
             }
             UiText.set(toast.Find("Text"), text);
-            toast.Transform.LocalMoveTo(new System.Numerics.Vector3(0, 200, 0), 1f)
+            var move = toast.Transform.LocalMoveTo(new System.Numerics.Vector3(0, 200, 0), 1f)
                 .OnComplete(() => SceneObject.Destroy(toast));
+            if (holdSeconds > 0f) move.SetDelay(holdSeconds);
         }
         catch (Exception e)
         {

@@ -19,8 +19,10 @@ public static class PlayRun
     public static int benchFrames;
     /// <summary>The scenery to play in (--scenery ID); 0 takes the next one in the rotation, as a player's game does.</summary>
     public static int scenery;
-    /// <summary>The RESULT line once the game has ended, none before.</summary>
+    /// <summary>The RESULT line once the game has ended (or the NOT PLAYED line of a game that never began), none before.</summary>
     public static string? result;
+    /// <summary>Whether the game began: the level reached play and the music started.</summary>
+    public static bool began;
     /// <summary>Frames run since the play scene was built.</summary>
     public static int frames;
     /// <summary>Where the RESULT line goes; tests replace it.</summary>
@@ -28,6 +30,9 @@ public static class PlayRun
 
     /// <summary>The longest a headless game may run, in simulated seconds, before it is given up.</summary>
     public const double HeadlessLimitSeconds = 3600;
+
+    /// <summary>The longest a headless game may take to begin (loading, downloading), in simulated seconds.</summary>
+    public const double HeadlessBeginLimitSeconds = 300;
 
     public static int parseScenery(string text)
     {
@@ -48,6 +53,7 @@ public static class PlayRun
     public static void Build()
     {
         result = null;
+        began = false;
         frames = 0;
         BootScene.BuildRoot();
         // No main screen here to hide the menu hero's stage when the level loads: without this its
@@ -95,23 +101,42 @@ public static class PlayRun
         if (startAt > 0) panel.isWuDi = true;
     }
 
-    /// <summary>Runs the game on the headless host until it ends; 0 when it ended, 1 when it was given up.</summary>
+    /// <summary>
+    /// Runs the game on the headless host until it ends; 0 when it ended, 1 when it never began
+    /// (a NOT PLAYED line says why) or did not end in time.
+    /// </summary>
     public static int runHeadless(HeadlessHost host)
     {
-        int limit = (int)(HeadlessLimitSeconds / host.FrameTime);
-        host.RunUntil(() => result != null, limit);
-        if (result != null) return 0;
+        host.RunUntil(() => began || result != null, (int)(HeadlessBeginLimitSeconds / host.FrameTime));
+        if (!began)
+        {
+            report(GameLayer.s_instance);
+            return 1;
+        }
+        host.RunUntil(() => result != null, (int)(HeadlessLimitSeconds / host.FrameTime));
+        if (result != null) return result.StartsWith("RESULT ", StringComparison.Ordinal) ? 0 : 1;
         report(GameLayer.s_instance, false);
         Console.Error.WriteLine("PlayRun: the game did not end within " + HeadlessLimitSeconds + " s of play");
         return 1;
     }
 
-    /// <summary>Writes the RESULT line of a level that has ended.</summary>
+    /// <summary>
+    /// Writes the RESULT line of a level that has ended, or, when the game never began, a
+    /// NOT PLAYED line that says what it got stuck at: there is nothing to credit or report then.
+    /// </summary>
     public static void report(GameLayer? level, bool? success = null)
     {
         if (result != null) return;
-        result = resultLine(level, success ?? finalSuccess(level));
+        result = began ? resultLine(level, success ?? finalSuccess(level)) : notPlayedLine(level);
         print(result);
+    }
+
+    public static string notPlayedLine(GameLayer? level)
+    {
+        string why = level == null
+            ? "no level was made (the loading screen did not finish)"
+            : "the level never started (it stayed " + level.gameState + ")";
+        return "NOT PLAYED song=" + (level?.songID ?? songId).ToString(CultureInfo.InvariantCulture) + ": the game never began: " + why;
     }
 
     /// <summary>How the game ended: what the hero side asked for, with the career pass score applied as the level applies it.</summary>
@@ -119,7 +144,7 @@ public static class PlayRun
     {
         if (level?.heroGameOverRequest is not true) return false;
         if (level.gameMode == GameMode.Normal) return true;
-        var career = CareerEntity.getInstance().getDataByLevel(GameData.careerLevel);
+        var career = CareerRewards.levelToPlay(CareerEntity.getInstance().dataList, GameData.careerLevel);
         return career != null && (GameUILayerScript.s_instance?.score ?? 0) >= career.passScore;
     }
 
@@ -154,6 +179,7 @@ public sealed class PlayRunWatcher : Component
     {
         PlayRun.frames++;
         PlayShots.watch();
+        if (GameLayer.s_instance is { gameState: Consts.GameState.Gaming }) PlayRun.began = true;
         if ((PlayRun.autoplay || PlayRun.startAt > 0) && !DebugPanelScript.autoRun) PlayRun.switchOnAutoplay();
         var level = GameLayer.s_instance;
         if (!_jumped && PlayRun.startAt > 0 && level is { gameState: Consts.GameState.Gaming })

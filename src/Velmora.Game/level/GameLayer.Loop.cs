@@ -20,7 +20,15 @@ public partial class GameLayer
     /// <summary>Starts play; the hero calls it at the end of its entrance animation.</summary>
     public void startGame()
     {
-        if (isGameOver) return;
+        if (isGameOver || abandonTextKey != null) return;
+        // the clock of the game is the music: play waits until it is decoded
+        if (!isMusicReady)
+        {
+            if (!isStartWaiting) Log.Info("GameLayer.startGame  音乐还没准备好，等待解码");
+            isStartWaiting = true;
+            return;
+        }
+        isStartWaiting = false;
         if (mainCamera != null) mainCamera.SetActive(true);
         if (startCamera != null) startCamera.SetActive(false);
         var audio = AudioScript.getAudioScript();
@@ -37,6 +45,7 @@ public partial class GameLayer
 
     protected override void Update()
     {
+        if (leaveIfAbandoned()) return;
         if (gameState != Consts.GameState.Gaming) return;
         passTime = getMusicTime();
         if (!isGameOver) checkAddBlock();
@@ -210,7 +219,7 @@ public partial class GameLayer
     /// <summary>Ends the game and opens the result screen; later calls are ignored.</summary>
     public void GameOver(bool isSuccess)
     {
-        if (isGameOver) return;
+        if (isGameOver || abandonTextKey != null) return;
         onGameOverHero();
         isGameOver = true;
         Log.Info("游戏结束");
@@ -221,7 +230,7 @@ public partial class GameLayer
         {
             int score = 0;
             getHudScore(ref score);
-            var career = CareerEntity.getInstance().getDataByLevel(GameData.careerLevel);
+            var career = CareerRewards.levelToPlay(CareerEntity.getInstance().dataList, GameData.careerLevel);
             if (career == null || score < career.passScore) isSuccess = false;
         }
         Log.Info("游戏结果：" + (isSuccess ? "过关" : "失败"));

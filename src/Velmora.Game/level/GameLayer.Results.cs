@@ -48,10 +48,13 @@ public partial class GameLayer
     {
         try
         {
+            // a passed career level is credited before its result shows
+            var career = outcome.isCareerPass ? CareerCredit.creditPassedLevel(outcome.careerLevel) : null;
             var obj = LayerManager.showLayer(Consts.Layer.GameResult, false);
             var result = obj.GetComponent<GameResultScript>();
             if (result != null) result.init(outcome);
             else Log.Error("GameLayer.openGameResult  结算界面没有GameResultScript");
+            CareerCredit.openChests(career);
         }
         catch (Exception e)
         {

@@ -157,8 +157,10 @@ public partial class GameLayer : Component
         buildScenery();
         createHero();
 
-        var list = SongEntity.getInstance().getSongData(isGuide ? "5000" : songID.ToString(CultureInfo.InvariantCulture));
-        buildLevel(list);
+        string mapId = isGuide ? "5000" : songID.ToString(CultureInfo.InvariantCulture);
+        beatMapFile = "datas/" + mapId;
+        var list = SongEntity.getInstance().getSongData(mapId);
+        if (!beatMapUsable(list)) return;
 
         createGameUI();
         loadMusic();
@@ -238,23 +240,33 @@ public partial class GameLayer : Component
     {
         var audio = AudioScript.getAudioScript();
         audio.stopMusic();
+        isMusicReady = false;
         if (songData == null || songData.isLocal == 1)
         {
-            audio.playMusic("Audios/song/new_" + (isGuide ? 5000 : songID).ToString(CultureInfo.InvariantCulture), false);
+            string resource = "Audios/song/new_" + (isGuide ? 5000 : songID).ToString(CultureInfo.InvariantCulture);
+            audio.playMusic(resource, false);
             audio.pauseMusic();
-            songAllTime = (float)(audio.m_musicPlayer.Clip?.Length ?? 0);
-            onSongReady();
+            if (audio.m_musicPlayer.Clip == null)
+            {
+                musicFailed(resource, null, "the music resource is missing");
+                return;
+            }
+            musicReady(audio);
         }
         else
         {
             string savePath = Path.Combine(Application.PersistentDataPath, "download") + "/";
             getDownloadSavePath(ref savePath);
-            audio.playMusicByDownFile(savePath + "new_" + songID.ToString(CultureInfo.InvariantCulture) + ".mp3", false, () =>
+            string file = savePath + "new_" + songID.ToString(CultureInfo.InvariantCulture) + ".mp3";
+            audio.playMusicByDownFile(file, false, () =>
             {
                 if (this == null) return;
                 audio.pauseMusic();
-                songAllTime = (float)(audio.m_musicPlayer.Clip?.Length ?? 0);
-                onSongReady();
+                musicReady(audio);
+            }, error =>
+            {
+                if (this == null) return;
+                musicFailed(file, file, error);
             });
         }
     }

@@ -72,7 +72,7 @@ public partial class MainLayerScript
                 var btn = panel.Find(gold ? "btn_jinbi" : "btn_zuanshi");
                 MenuUi.show(btn);
                 MenuUi.setText(btn?.Find("Text"), MenuUi.dec(row.para_1));
-                MenuUi.bind(btn, () => buyHero(heroId, row.para_1, gold, record));
+                MenuUi.bind(btn, () => buyHero(row, gold));
                 break;
             }
             case 3:
@@ -80,7 +80,7 @@ public partial class MainLayerScript
                 var btn = panel.Find("btn_ad");
                 MenuUi.show(btn);
                 MenuUi.setText(btn?.Find("Text"), record.adCount + "/" + row.para_1);
-                MenuUi.bind(btn, () => videoHero(heroId, row.para_1, record));
+                MenuUi.bind(btn, () => videoHero(row));
                 break;
             }
             case 6:
@@ -96,31 +96,27 @@ public partial class MainLayerScript
         }
     }
 
-    private void buyHero(int heroId, int price, bool gold, LocalHeroData record)
+    private void buyHero(HeroData row, bool gold)
     {
         AnalyticsUtil.LogEventWithParam(gold ? "click_shoppage_goldunlock" : "click_shoppage_diamondunlock",
-            new Dictionary<string, string> { ["item_name"] = "英雄" + heroId });
+            new Dictionary<string, string> { ["item_name"] = "英雄" + row.ID });
         MenuUi.playBtn();
-        var kind = gold ? BaseData.jinbi : BaseData.zuanshi;
-        if (GameData.getBaseData(kind) < price)
+        var outcome = ShopTrade.buyHero(row);
+        if (outcome == ShopTrade.Outcome.ShortOfFunds)
         {
-            MenuLinks.openGetWealth?.Invoke(kind);
+            MenuLinks.openGetWealth?.Invoke(gold ? BaseData.jinbi : BaseData.zuanshi);
             ToastScript.show(LanguageManager.getValueByKey(gold ? "no_gold" : "no_diamond"));
             return;
         }
-        GameData.changeBaseData(kind, -price, "商店购买角色", true);
+        if (outcome != ShopTrade.Outcome.Unlocked) return;
         var panel = curShowHeroUnlock!;
         MenuUi.hide(panel.Find(gold ? "btn_jinbi" : "btn_zuanshi"));
         MenuUi.hide(panel.Find("btn_equip"));
         MenuUi.show(panel.Find("btn_equiped"));
         MenuUi.button(panel.Find(gold ? "btn_jinbi" : "btn_zuanshi"))?.OnClick.RemoveAllListeners();
-        GameData.setCurUseHero(heroId);
-        record.isUnlock = 1;
-        GameData.changeLocalHeroData(record);
-        AnalyticsUtil.LogEvent("Shop_BuyHero" + CommonUtil.intToStrBu0(heroId, 3));
     }
 
-    private void videoHero(int heroId, int need, LocalHeroData record)
+    private void videoHero(HeroData row)
     {
         MenuUi.playBtn();
         var panel = curShowHeroUnlock!;
@@ -131,19 +127,13 @@ public partial class MainLayerScript
         {
             if (btn != null) btn.Interactable = true;
             if (!isSuccess) return;
-            record.adCount++;
-            GameData.changeLocalHeroData(record);
-            MenuUi.setText(btnObj?.Find("Text"), record.adCount + "/" + need);
-            if (record.adCount >= need)
-            {
-                record.isUnlock = 1;
-                AnalyticsUtil.LogEvent("Shop_BuyHero" + CommonUtil.intToStrBu0(heroId, 3));
-                GameData.changeLocalHeroData(record);
-                MenuUi.hide(btnObj);
-                MenuUi.hide(panel.Find("btn_equip"));
-                MenuUi.show(panel.Find("btn_equiped"));
-                GameData.setCurUseHero(heroId);
-            }
+            var record = ShopTrade.heroRecord(row.ID);
+            bool done = ShopTrade.countHeroVideo(row, record);
+            MenuUi.setText(btnObj?.Find("Text"), record.adCount + "/" + row.para_1);
+            if (!done) return;
+            MenuUi.hide(btnObj);
+            MenuUi.hide(panel.Find("btn_equip"));
+            MenuUi.show(panel.Find("btn_equiped"));
         }, "hero", "homepage");
         if (!started)
         {

@@ -58,7 +58,9 @@ public partial class MainLayerScript : Component
             atlas_main = AtlasUtil.getAtlas_main();
             atlas_songicon = AtlasUtil.getAtlas_songicon();
             GameData.refreshMainTopBar = refreshTopUI;
+            LanguageManager.changed += onLanguageChanged;
             refreshTopUI();
+            ShopLayerScript.s_instance = shopPanel?.GetComponent<ShopLayerScript>();
             bindButtons();
 
             setHero(GameData.getCurUseHero());
@@ -94,7 +96,11 @@ public partial class MainLayerScript : Component
         _guang?.Kill();
         if (ReferenceEquals(s_instance, this)) s_instance = null;
         if (GameData.refreshMainTopBar == (Action)refreshTopUI) GameData.refreshMainTopBar = null;
+        LanguageManager.changed -= onLanguageChanged;
     }
+
+    /// <summary>The hero panel's level line is composed in code: compose it again in the new language.</summary>
+    private void onLanguageChanged() => setHeroUnlockState(curShowHero);
 
     private void bindButtons()
     {
@@ -187,6 +193,7 @@ public partial class MainLayerScript : Component
             case Consts.LayerChildPanel.shop:
                 panels(on: new[] { shopPanel }, off: new[] { songPanel, careerPanel, collectPanel });
                 setMainSomeShow(true);
+                ShopLayerScript.s_instance = shopPanel?.GetComponent<ShopLayerScript>();
                 break;
             case Consts.LayerChildPanel.set:
                 panels(on: Array.Empty<SceneObject?>(), off: new[] { songPanel, careerPanel, shopPanel, collectPanel });
@@ -238,7 +245,13 @@ public partial class MainLayerScript : Component
             case MainPanel.SongList: showPanel(Consts.LayerChildPanel.song); break;
             case MainPanel.Career: showPanel(Consts.LayerChildPanel.career); break;
             case MainPanel.Shop:
-            case MainPanel.ShopHero: showPanel(Consts.LayerChildPanel.shop); break;
+                showPanel(Consts.LayerChildPanel.shop);
+                ShopLayerScript.s_instance?.show(1);
+                break;
+            case MainPanel.ShopHero:
+                showPanel(Consts.LayerChildPanel.shop);
+                ShopLayerScript.s_instance?.show(2);
+                break;
             case MainPanel.Set: showPanel(Consts.LayerChildPanel.set); break;
             case MainPanel.Collect: showPanel(Consts.LayerChildPanel.collect); break;
         }

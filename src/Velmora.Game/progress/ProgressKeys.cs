@@ -51,4 +51,7 @@ public static class ProgressKeys
     public const string IsFirstGetWeapon = "IsFirstGetWeapon";
     public const string MusicVolume = "MusicVolume";
     public const string SoundVolume = "SoundVolume";
+    /// <summary>The desktop's window settings (1 fullscreen; the frame-rate cap, 0 none).</summary>
+    public const string fullscreen = "fullscreen";
+    public const string frameRateCap = "frameRateCap";
 }

@@ -17,8 +17,9 @@ public static class SongUnlock
     /// Buys the song for its gold price. False (the toast "no_gold" shown, nothing changed) when the
     /// player holds less gold than the price or the song has no price; the caller may then offer
     /// gold. True once the song is unlocked and paid for, both in one write of the store.
+    /// <paramref name="from"/> names the screen in the log line of the gold taken.
     /// </summary>
-    public static bool buyWithGold(int songId)
+    public static bool buyWithGold(int songId, string from = "主界面解锁歌曲")
     {
         int price = SongListEntity.getInstance().getUnlockRule(songId).gold;
         if (price <= 0 || GameData.getBaseData(BaseData.jinbi) < price)
@@ -29,7 +30,7 @@ public static class SongUnlock
         GameData.inOneWrite(() =>
         {
             markUnlocked(songId);
-            GameData.changeBaseData(BaseData.jinbi, -price, "主界面解锁歌曲", true);
+            GameData.changeBaseData(BaseData.jinbi, -price, from, true);
         });
         unlocked(songId, "金币解锁");
         return true;

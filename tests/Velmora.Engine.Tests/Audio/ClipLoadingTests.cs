@@ -35,6 +35,20 @@ public class ClipLoadingTests
         Assert.True(Rms(clip, clip.SampleCount - window, window) > 0.2, "the clip ends with silence");
     }
 
+    [Fact]
+    public void A_shipped_song_starts_on_its_first_beat_and_keeps_its_encoded_length()
+    {
+        // song 1001's kick falls on beat 0 at time 0; the decoder plays the header frame as 26 ms of
+        // silence, which once put every beat of the music 26 ms behind the level
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Velmora.slnx"))) root = Path.GetDirectoryName(root)!;
+        var clip = AudioSystem.LoadClipFromFile(Path.Combine(root, "src/Velmora.Game/resources/Audios/song/new_1001.mp3"))!;
+        long first = 0;
+        while (Math.Abs(clip.Data![first * clip.Channels]) < 0.05) first++;
+        Assert.InRange(first / (double)clip.SampleRate, 0, 0.002);
+        Assert.Equal(3338L * 1152 - 576 - 987, clip.SampleCount); // frames × 1152 less the encoder's delay and padding
+    }
+
     private static double Rms(AudioClip clip, long from, int frames)
     {
         double sum = 0;

@@ -10,6 +10,10 @@ public sealed class GameLoadLayerTests
 {
     private const int LocalSong = 1001, CdnSong = 1010;
 
+    /// <summary>The CDN's file of a song (a whole MP3 of our encoder).</summary>
+    internal static string CdnFile(int song, [System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "cdn", "orvikan", "new_" + song + ".mp3"));
+
     /// <summary>A level template of our own in the pool's slot, so that the level the screen creates can be checked.</summary>
     private static void UseBareLevel()
     {
@@ -121,7 +125,7 @@ public sealed class GameLoadLayerTests
         using var cdn = new FakeCdn();
         using var world = new BootWorld(cdn.BaseAddress);
         BootScene.BuildRoot();
-        File.WriteAllBytes(DownScript.s_instance!.savePath + "new_" + CdnSong + ".mp3", new byte[] { 1, 2, 3 });
+        File.Copy(CdnFile(CdnSong), DownScript.s_instance!.savePath + "new_" + CdnSong + ".mp3");
         var layer = BootScene.play(CdnSong, (int)GameMode.Career, true)!;
         Assert.True(layer.isLoadAssets);
         Assert.False(layer.btn_close.ActiveSelf);

@@ -141,28 +141,9 @@ public sealed class MenuTemplates : ITemplateSet
         empty.Transform.LocalScale = Vector3.Zero;
         script.songInfoDemo = BuildSongItem(r, main, common);
 
-        // careerPanel, shopPanel, collectPanel: hosts for the screens built with them, titled until then
-        foreach (var (name, title, fallback, icon) in new[]
-                 {
-                     ("careerPanel", "ui_career_title", "Career", "btn_carrer_1"),
-                     ("shopPanel", "ui_shop_title", "Shop", "btn_shop_1"),
-                     ("collectPanel", "ui_collect_title", "Collection", "icon_collect"),
-                 })
-        {
-            // below the settings, collection and heroes shortcuts, above the bottom bar
-            var p = Node(r, name, Vector2.Zero, Vector2.Zero);
-            p.Stretch(0, 150, 0, 380);
-            var bg = Img(p.SceneObject, "bg", common, "panel_bg", Vector2.Zero, Vector2.Zero, new Color(0.12f, 0.09f, 0.3f, 0.97f));
-            bg.RectTransform.Stretch(10, 0, 10, 0);
-            var head = Img(p.SceneObject, "title_bg", common, "title_bg", new Vector2(0, 440), new Vector2(420, 90));
-            Txt(head.SceneObject, "title", Label(title, fallback), 40, new Vector2(0, 4), new Vector2(400, 70), Color.White);
-            Img(p.SceneObject, "icon", main, icon, new Vector2(0, 170), new Vector2(220, 220)).RaycastTarget = false;
-            Txt(p.SceneObject, "soon", Label("ui_common_coming_soon", "Coming soon"), 34, new Vector2(0, -40), new Vector2(560, 50), Lilac);
-            p.SceneObject.SetActive(false);
-        }
-        script.careerPanel = r.Find("careerPanel");
-        script.shopPanel = r.Find("shopPanel");
-        script.collectPanel = r.Find("collectPanel");
+        script.careerPanel = CareerTemplates.Build(r);
+        script.shopPanel = ShopTemplates.Build(r);
+        script.collectPanel = CollectTemplates.Build(r);
 
         // bottom bar
         var bottom = Node(r, "bottom", new Vector2(0, -712), new Vector2(720, 136));
@@ -183,7 +164,7 @@ public sealed class MenuTemplates : ITemplateSet
         return r;
     }
 
-    private static SceneObject IconButton(SceneObject parent, string name, SpriteAtlas? atlas, string icon, Vector2 pos, string label)
+    private static SceneObject IconButton(SceneObject parent, string name, SpriteAtlas? atlas, string icon, Vector2 pos, LabelText label)
     {
         var b = Btn(parent, name, atlas, icon, pos, new Vector2(92, 92));
         Txt(b.SceneObject, "label", label, 22, new Vector2(0, -58), new Vector2(150, 30), Cream);
@@ -197,7 +178,7 @@ public sealed class MenuTemplates : ITemplateSet
         Txt(b.SceneObject, "Text", "0", 36, new Vector2(24, 2), new Vector2(150, 70), Color.White);
     }
 
-    private static SceneObject Tab(SceneObject parent, string name, SpriteAtlas? main, Vector2 pos, string label)
+    private static SceneObject Tab(SceneObject parent, string name, SpriteAtlas? main, Vector2 pos, LabelText label)
     {
         var b = Btn(parent, name, main, "tab_bg2", pos, new Vector2(212, 76));
         var mark = Img(b.SceneObject, "Image", main, "hot_tag", new Vector2(0, -44), new Vector2(120, 6), UiBuild.Gold);
@@ -207,7 +188,7 @@ public sealed class MenuTemplates : ITemplateSet
         return b.SceneObject;
     }
 
-    private static SceneObject NavTab(SceneObject parent, string name, SpriteAtlas? main, float x, string icon, string label, bool chosen)
+    private static SceneObject NavTab(SceneObject parent, string name, SpriteAtlas? main, float x, string icon, LabelText label, bool chosen)
     {
         var b = Btn(parent, name, main, "bottom_sel", new Vector2(x, 4), new Vector2(210, 118), new Color(1, 1, 1, chosen ? 1 : 0));
         var img = Img(b.SceneObject, "Image", main, icon, new Vector2(0, 14), new Vector2(70, 70));

@@ -4,6 +4,12 @@ using Color = Velmora.Engine.Color;
 
 namespace Velmora.Game;
 
+/// <summary>The text of a language key as a template is built, with the key it came from.</summary>
+public readonly record struct LabelText(string key, string text)
+{
+    public static implicit operator string(LabelText label) => label.text;
+}
+
 /// <summary>Builders shared by the menu and result templates: images, texts and buttons on the 720 × 1560 canvas.</summary>
 internal static class UiBuild
 {
@@ -54,9 +60,21 @@ internal static class UiBuild
         return b;
     }
 
-    public static string Label(string key, string fallback)
+    /// <summary>
+    /// A label's text by key: the text in the current language (the fallback where the table has
+    /// none). A text built from it carries the key, so it follows later changes of the language.
+    /// </summary>
+    public static LabelText Label(string key, string fallback)
     {
         string v = LanguageManager.getValueByKey(key);
-        return string.IsNullOrEmpty(v) || v == key ? fallback : v;
+        return new LabelText(key, string.IsNullOrEmpty(v) || v == key ? fallback : v);
+    }
+
+    /// <summary>A text filled by key (<see cref="LanguageComponent"/>): re-texted whenever the language changes.</summary>
+    public static Text Txt(SceneObject parent, string name, LabelText label, float size, Vector2 pos, Vector2 box, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var t = Txt(parent, name, label.text, size, pos, box, color, align);
+        t.SceneObject.AddComponent<LanguageComponent>().key = label.key;
+        return t;
     }
 }

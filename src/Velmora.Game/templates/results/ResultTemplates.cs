@@ -152,7 +152,7 @@ public sealed class ResultTemplates : ITemplateSet
         Txt(gold.SceneObject, "Text", "0", 26, new Vector2(16, 0), new Vector2(90, 50), Ink);
     }
 
-    private static SceneObject Bottom(SceneObject parent, string name, SpriteAtlas? common, string sprite, float x, string label)
+    private static SceneObject Bottom(SceneObject parent, string name, SpriteAtlas? common, string sprite, float x, LabelText label)
     {
         var b = Btn(parent, name, common, sprite, new Vector2(x, BottomButtonsY), new Vector2(200, 92));
         Txt(b.SceneObject, "label", label, 34, Vector2.Zero, new Vector2(190, 80), Color.White);

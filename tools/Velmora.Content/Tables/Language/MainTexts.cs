@@ -108,6 +108,9 @@ internal static class CareerTexts
                 "Rewards", "关卡奖励", "Recompensas", "Hadiah", "Recompensas", "Phần thưởng", "Награды", "รางวัล"),
             B("ui_career_start", "Start button (onClickCareerStart)",
                 "Start", "开始挑战", "Empezar", "Mulai", "Começar", "Bắt đầu", "Начать", "เริ่ม"),
+            T("ui_career_all_cleared", "Shown instead of the level number once every level is cleared (the start button replays the last one)",
+                "All levels cleared!", "已通关全部关卡！", "¡Niveles superados!", "Semua level selesai!", "Fases concluídas!",
+                "Đã qua mọi màn!", "Все уровни пройдены!", "ผ่านครบทุกด่านแล้ว!"),
         ]);
 }
 

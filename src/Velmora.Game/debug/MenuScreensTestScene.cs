@@ -1,0 +1,51 @@
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// The career panel, the settings screen and the language screen on their own, over the main
+/// screen of "main-test" ("career-test", "settings-test", "language-test").
+/// </summary>
+public static class MenuScreensTestScene
+{
+    /// <summary>The main screen on its career tab.</summary>
+    public static void BuildCareer()
+    {
+        MainTestScene.Build();
+        new SceneObject("OpenCareer").AddComponent<AfterFirstFrame>().action = () => MainLayerScript.s_instance?.onClickCareer();
+    }
+
+    /// <summary>The settings screen over the main screen.</summary>
+    public static void BuildSettings()
+    {
+        MainTestScene.Build();
+        MenuLinks.openSettings = () => LayerManager.showLayer(Consts.Layer.SetLayer, false);
+        new SceneObject("OpenSettings").AddComponent<AfterFirstFrame>().action = () => MainLayerScript.s_instance?.onClickSet();
+    }
+
+    /// <summary>The language screen over the settings screen.</summary>
+    public static void BuildLanguage()
+    {
+        MainTestScene.Build();
+        MenuLinks.openSettings = () => LayerManager.showLayer(Consts.Layer.SetLayer, false);
+        new SceneObject("OpenLanguage").AddComponent<AfterFirstFrame>().action = () =>
+        {
+            MainLayerScript.s_instance?.onClickSet();
+            SetLayerScript.openLanguage?.Invoke();
+        };
+    }
+
+    /// <summary>Runs an action once the main screen has started, then goes.</summary>
+    private sealed class AfterFirstFrame : Component
+    {
+        public Action? action;
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames < 2) return;
+            action?.Invoke();
+            SceneObject.Destroy(SceneObject);
+        }
+    }
+}

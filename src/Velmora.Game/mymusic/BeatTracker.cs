@@ -1,0 +1,163 @@
+namespace Velmora.Game;
+
+/// <summary>
+/// Beat tracking by dynamic programming: every frame's best chain of beats ends there, scoring the
+/// onset strength at each beat and penalising gaps that stray from the beat period (on a log
+/// scale). The chain is then taken back from the best last beat. Beats are finally set between
+/// frames and, where the tempo holds steady, onto a line fitted through their neighbours, which
+/// removes the frame grid's jitter.
+/// </summary>
+public static class BeatTracker
+{
+    /// <summary>How strongly gaps are held to the period.</summary>
+    public const double Tightness = 100;
+    /// <summary>Neighbours each side that a steady beat is fitted through.</summary>
+    public const int FitRadius = 8;
+    /// <summary>A fit this close (RMS, seconds) means the tempo is steady there.</summary>
+    public const double SteadyResidual = 0.012;
+
+    /// <summary>Beat times in seconds, in order.</summary>
+    public static double[] Track(OnsetEnvelope env, double periodFrames)
+    {
+        int n = env.Count;
+        if (n < 4 || periodFrames < 2) return Array.Empty<double>();
+        double[] local = Smooth(env.Flux, periodFrames / 32);
+
+        var score = new double[n];
+        var back = new int[n];
+        int minGap = Math.Max(1, (int)Math.Round(periodFrames / 2));
+        int maxGap = (int)Math.Round(periodFrames * 2);
+        for (int t = 0; t < n; t++)
+        {
+            double best = double.MinValue;
+            int from = -1;
+            for (int g = minGap; g <= maxGap && g <= t; g++)
+            {
+                double l = Math.Log(g / periodFrames);
+                double s = score[t - g] - Tightness * l * l;
+                if (s > best) { best = s; from = t - g; }
+            }
+            score[t] = local[t] + (from >= 0 ? Math.Max(0, best) : 0);
+            back[t] = from >= 0 && best > 0 ? from : -1;
+        }
+
+        int last = LastBeat(score, local, periodFrames);
+        var frames = new List<int>();
+        for (int t = last; t >= 0; t = back[t]) frames.Add(t);
+        frames.Reverse();
+        TrimWeakEnds(frames, local);
+
+        var beats = new double[frames.Count];
+        for (int i = 0; i < beats.Length; i++) beats[i] = env.TimeOf(Interpolate(local, frames[i]));
+        return FitSteady(beats);
+    }
+
+    /// <summary>The best score among the frames near the end whose onset is strong enough to be a beat.</summary>
+    private static int LastBeat(double[] score, double[] local, double period)
+    {
+        int n = score.Length;
+        double median = Median(local);
+        int best = n - 1;
+        double bestScore = double.MinValue;
+        for (int t = Math.Max(0, n - (int)(period * 2) - 1); t < n; t++)
+            if (score[t] > bestScore && local[t] >= median) { bestScore = score[t]; best = t; }
+        return best;
+    }
+
+    /// <summary>Drops beats at either end that fall where the song is silent or has not begun.</summary>
+    private static void TrimWeakEnds(List<int> frames, double[] local)
+    {
+        if (frames.Count == 0) return;
+        double sq = 0;
+        foreach (int f in frames) sq += local[f] * local[f];
+        double threshold = 0.5 * Math.Sqrt(sq / frames.Count);
+        while (frames.Count > 0 && local[frames[0]] < threshold) frames.RemoveAt(0);
+        while (frames.Count > 0 && local[frames[^1]] < threshold) frames.RemoveAt(frames.Count - 1);
+    }
+
+    /// <summary>The peak's position between frames, by a parabola through it and its neighbours.</summary>
+    private static double Interpolate(double[] x, int t)
+    {
+        if (t <= 0 || t >= x.Length - 1) return t;
+        double a = x[t - 1], b = x[t], c = x[t + 1];
+        double denom = a - 2 * b + c;
+        return Math.Abs(denom) < 1e-12 ? t : t + Math.Clamp(0.5 * (a - c) / denom, -0.5, 0.5);
+    }
+
+    /// <summary>Each beat moved onto the line through its neighbours, where that line fits them closely.</summary>
+    internal static double[] FitSteady(double[] beats)
+    {
+        var fitted = (double[])beats.Clone();
+        for (int i = 0; i < beats.Length; i++)
+        {
+            int lo = Math.Max(0, i - FitRadius), hi = Math.Min(beats.Length - 1, i + FitRadius);
+            if (hi - lo < 4) continue;
+            if (!FitLine(beats, lo, hi, out double slope, out double intercept)) continue;
+            double sq = 0;
+            for (int k = lo; k <= hi; k++)
+            {
+                double r = beats[k] - (slope * k + intercept);
+                sq += r * r;
+            }
+            if (Math.Sqrt(sq / (hi - lo + 1)) <= SteadyResidual) fitted[i] = slope * i + intercept;
+        }
+        return fitted;
+    }
+
+    /// <summary>Least squares of time against beat index over [lo, hi], after dropping the worst outlier.</summary>
+    private static bool FitLine(double[] beats, int lo, int hi, out double slope, out double intercept)
+    {
+        Fit(beats, lo, hi, -1, out slope, out intercept);
+        int worst = -1;
+        double worstR = 0;
+        for (int k = lo; k <= hi; k++)
+        {
+            double r = Math.Abs(beats[k] - (slope * k + intercept));
+            if (r > worstR) { worstR = r; worst = k; }
+        }
+        if (worstR > SteadyResidual) Fit(beats, lo, hi, worst, out slope, out intercept);
+        return slope > 0;
+    }
+
+    private static void Fit(double[] y, int lo, int hi, int skip, out double slope, out double intercept)
+    {
+        double n = 0, sx = 0, sy = 0, sxx = 0, sxy = 0;
+        for (int k = lo; k <= hi; k++)
+        {
+            if (k == skip) continue;
+            n++; sx += k; sy += y[k]; sxx += (double)k * k; sxy += k * y[k];
+        }
+        double d = n * sxx - sx * sx;
+        slope = d == 0 ? 0 : (n * sxy - sx * sy) / d;
+        intercept = (sy - slope * sx) / n;
+    }
+
+    /// <summary>The onset strength convolved with a Gaussian of the given width (frames).</summary>
+    private static double[] Smooth(float[] x, double sigma)
+    {
+        sigma = Math.Max(0.5, sigma);
+        int radius = (int)Math.Ceiling(sigma * 3);
+        var kernel = new double[radius * 2 + 1];
+        for (int i = -radius; i <= radius; i++) kernel[i + radius] = Math.Exp(-0.5 * i * i / (sigma * sigma));
+        var y = new double[x.Length];
+        for (int t = 0; t < x.Length; t++)
+        {
+            double s = 0;
+            for (int i = -radius; i <= radius; i++)
+            {
+                int k = t + i;
+                if (k >= 0 && k < x.Length) s += x[k] * kernel[i + radius];
+            }
+            y[t] = s;
+        }
+        return y;
+    }
+
+    private static double Median(double[] x)
+    {
+        if (x.Length == 0) return 0;
+        var copy = (double[])x.Clone();
+        Array.Sort(copy);
+        return copy[copy.Length / 2];
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using Velmora.Engine;
+using Xunit.Abstractions;
+
+namespace Velmora.Game.Tests.MyMusic;
+
+/// <summary>
+/// The analysis fed our own songs, whose beat grid we know from their scores: every song starts on
+/// beat 0 at time 0 and keeps its tempo to the end.
+/// </summary>
+public class BeatAnalysisTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public BeatAnalysisTests(ITestOutputHelper output) => _out = output;
+
+    /// <summary>
+    /// Song id, tempo of its score, where its music is, and whether the tracker keeps to the beat
+    /// itself. In the two future-bass songs and the lo-fi menu loop the side-chained pads swell on
+    /// the off-beats louder than the kick, and the tracker follows them for part of the song: the
+    /// pulse and the tempo are right there, the phase is half a beat out.
+    /// </summary>
+    public static readonly TheoryData<int, double, string, bool> Songs = new()
+    {
+        { 5001, 118, "local", true }, { 1001, 124, "local", true }, { 1002, 108, "local", true }, { 1003, 140, "local", false },
+        { 1004, 96, "local", true }, { 1005, 150, "local", true }, { 1006, 92, "local", true }, { 1007, 136, "local", true },
+        { 1008, 114, "cdn", true }, { 1009, 128, "cdn", true }, { 1010, 104, "cdn", true }, { 1011, 145, "cdn", false },
+        { 1012, 120, "cdn", true }, { 1013, 155, "cdn", true }, { 1014, 132, "cdn", true }, { 1015, 160, "cdn", true },
+        { 5000, 112, "local", true }, { 6000, 96, "local", false },
+    };
+
+    internal static string RepoRoot()
+    {
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Velmora.slnx"))) root = Path.GetDirectoryName(root)!;
+        return root;
+    }
+
+    internal static string MusicFile(int id, string where) => where == "cdn"
+        ? Path.Combine(RepoRoot(), "cdn", "orvikan", $"new_{id}.mp3")
+        : Path.Combine(RepoRoot(), "src", "Velmora.Game", "resources", "Audios", "song", $"new_{id}.mp3");
+
+    [Theory]
+    [MemberData(nameof(Songs))]
+    public void Tempo_and_beats_match_the_score(int id, double bpm, string where, bool onTheBeat)
+    {
+        MonoAudio audio = AudioFile.DecodeMono(MusicFile(id, where))!;
+        MusicAnalysis a = MusicAnalysis.Analyse(audio)!;
+        double spb = 60 / bpm;
+
+        // of the score's beats between the first and last beat found, the share with a beat found within 10 ms
+        double first = a.Beats[0], last = a.Beats[^1];
+        int scoreBeats = 0, matched = 0, onPulse = 0;
+        var offsets = new List<double>();
+        for (double t = Math.Ceiling(first / spb - 0.5) * spb; t <= last + 0.005; t += spb)
+        {
+            scoreBeats++;
+            double off = Nearest(a.Beats, t) - t;
+            if (Math.Abs(off) <= 0.010) matched++;
+            if (Math.Abs(off) <= 0.010 || Math.Abs(Nearest(a.Beats, t + spb / 2) - t - spb / 2) <= 0.010) onPulse++;
+            offsets.Add(off);
+        }
+        double recall = 100.0 * matched / scoreBeats;
+        double pulse = 100.0 * onPulse / scoreBeats;
+        double tempoError = 100 * Math.Abs(a.Bpm - bpm) / bpm;
+        offsets.Sort();
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"song {id}: {a.Bpm:0.000} BPM (score {bpm}, {tempoError:0.000} %), {a.Beats.Length} beats from {first:0.00} to {last:0.00} s of {a.Length:0.0}, {recall:0.0} % of the score's beats within 10 ms ({pulse:0.0} % on the beat or the half beat), median offset {offsets[offsets.Count / 2] * 1000:0.0} ms, {a.Sections.Count} sections"));
+        Assert.True(tempoError < 0.5, $"tempo {a.Bpm:0.00} against {bpm}");
+        Assert.True(pulse >= (onTheBeat ? 95 : 90), $"{pulse:0.0} % of the beats or half beats within 10 ms");
+        if (onTheBeat) Assert.True(recall >= 95, $"{recall:0.0} % of the beats within 10 ms");
+        Assert.True(first < 8 && last > a.Length - 12, $"beats cover {first:0.0}..{last:0.0} of {a.Length:0.0} s");
+    }
+
+    /// <summary>A kick drum every beat (and a quieter hat between), as a drum machine would play it.</summary>
+    internal static float[] KickTrack(int sampleRate, double bpm, double seconds, double start = 0)
+    {
+        var x = new float[(int)(sampleRate * seconds)];
+        var rng = new Random(7);
+        double spb = 60 / bpm;
+        for (double t = start; t < seconds - 0.5; t += spb / 2)
+        {
+            bool kick = Math.Abs(Math.Round((t - start) / spb) * spb - (t - start)) < 1e-6;
+            int s0 = (int)Math.Round(t * sampleRate);
+            for (int i = 0; i < sampleRate / 5 && s0 + i < x.Length; i++)
+            {
+                double tt = (double)i / sampleRate;
+                double f = 50 + 100 * Math.Exp(-tt * 30);
+                x[s0 + i] += kick
+                    ? (float)(0.8 * Math.Sin(2 * Math.PI * f * tt) * Math.Exp(-tt * 12) + 0.2 * (rng.NextDouble() * 2 - 1) * Math.Exp(-tt * 80))
+                    : (float)(0.15 * (rng.NextDouble() * 2 - 1) * Math.Exp(-tt * 120));
+            }
+        }
+        return x;
+    }
+
+    [Theory]
+    [InlineData(22050, 120.0, 0.0)]
+    [InlineData(22050, 100.0, 0.3)]
+    [InlineData(24000, 140.0, 1.1)]
+    public void A_drum_machine_is_found_on_its_kicks(int rate, double bpm, double start)
+    {
+        MusicAnalysis a = MusicAnalysis.Analyse(new MonoAudio(KickTrack(rate, bpm, 40, start), rate))!;
+        double spb = 60 / bpm;
+        var offsets = a.Beats.Select(b => b - start - Math.Round((b - start) / spb) * spb).OrderBy(v => v).ToList();
+        double median = offsets[offsets.Count / 2];
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{bpm} BPM: found {a.Bpm:0.000}, {a.Beats.Length} beats, median offset {median * 1000:0.00} ms, spread {offsets[0] * 1000:0.0}..{offsets[^1] * 1000:0.0} ms"));
+        Assert.InRange(a.Bpm, bpm * 0.999, bpm * 1.001);
+        Assert.InRange(median, -0.002, 0.002);
+        Assert.All(offsets, o => Assert.InRange(o, -0.006, 0.006));
+    }
+
+    internal static double Nearest(double[] sorted, double t)
+    {
+        int i = Array.BinarySearch(sorted, t);
+        if (i >= 0) return sorted[i];
+        i = ~i;
+        if (i == 0) return sorted[0];
+        if (i >= sorted.Length) return sorted[^1];
+        return t - sorted[i - 1] < sorted[i] - t ? sorted[i - 1] : sorted[i];
+    }
+}
