@@ -66,7 +66,9 @@ public class GameLoopTests
                 Shot("guide-game");
 
                 results.Add(PlayedToResult(game, win, Shot, "guide"));
+                int back = game.Mark;
                 TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
+                BackToMenuSteps.closeDialogs(game, win, back);
                 Thread.Sleep(1200);
                 Shot("song-list-after-guide");
 
@@ -80,7 +82,9 @@ public class GameLoopTests
                 results.Add(PlayedToResult(game, win, Shot, "gold-song"));
                 // the second game is followed by the bonus stage, left through its dialog to the main panel
                 TapFor(game, win, ResultTemplates.BackButtonPos, "----LayerManager.showLayer------RewardLoadLayer");
+                int bonus = game.Mark;
                 bonusGold = BonusStageSteps.play(game, win, Shot);
+                BackToMenuSteps.closeDialogs(game, win, bonus);
                 TapFor(game, win, new Vector2(-232, -712), "MainLayerScript.showPanel  song");
                 Thread.Sleep(1000);
 
@@ -95,7 +99,9 @@ public class GameLoopTests
                 Thread.Sleep(8000);
                 Shot("cdn-song-game");
                 results.Add(PlayedToResult(game, win, Shot, "cdn-song"));
+                int backAgain = game.Mark;
                 TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
+                BackToMenuSteps.closeDialogs(game, win, backAgain);
                 Thread.Sleep(1200);
                 Shot("song-list-at-the-end");
 

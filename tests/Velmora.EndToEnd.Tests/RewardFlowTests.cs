@@ -101,8 +101,9 @@ public class RewardFlowTests
                 foreach (var b in boxes)
                     if (BoxContent.parse(b) is { type: BoxContent.Currency, id: 1 } c) boxGold += c.num;
 
+                int back = game.Mark;
                 TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
-                Thread.Sleep(800);
+                BackToMenuSteps.closeDialogs(game, win, back);
 
                 // game 2 of this install: back leads to the bonus stage
                 TapFor(game, win, MenuTemplates.PlayButtonPos(SongIndex, 0), "main enterGame:" + SongId);
@@ -119,7 +120,9 @@ public class RewardFlowTests
                 }
                 Shot("second-result");
                 TapFor(game, win, ResultTemplates.BackButtonPos, "----LayerManager.showLayer------RewardLoadLayer");
+                int bonus = game.Mark;
                 bonusGold = BonusStageSteps.play(game, win, Shot);
+                BackToMenuSteps.closeDialogs(game, win, bonus);
                 TapFor(game, win, SongsTab, "MainLayerScript.showPanel  song");
                 Thread.Sleep(800);
                 Shot("song-list-after-bonus");
@@ -173,13 +176,15 @@ public class RewardFlowTests
         return line[(line.LastIndexOf(' ') + 1)..];
     }
 
-    /// <summary>Taps a video button, lets the house video run to its end and closes it; waits for the reward.</summary>
+    /// <summary>Taps a video button, lets the house video run to its end and closes it; waits for the callback that pays.</summary>
     internal static void WatchVideo(GameProcess game, GameWindow win, Vector2 button, string from, Action<string>? shot)
     {
         TapFor(game, win, button, "请求视频广告,来源：" + from);
         game.WaitFor("视频广告展示成功", Boot);
         Thread.Sleep(1500);
         shot?.Invoke("video-for-keys");
+        // closed before its end the video pays nothing: wait for the reward, then close it
+        game.WaitFor("视频广告已看完，发放奖励", Boot);
         int mark = game.Mark;
         for (int i = 0; i < 40 && !game.SeenAfter(mark, "视频广告关闭回调 True"); i++)
         {
@@ -223,6 +228,26 @@ internal static class AfterResultSteps
             shot(name + "-key-chest");
             RewardFlowTests.TapFor(game, win, ChestClose, "CloseMain");
             Thread.Sleep(700);
+        }
+    }
+}
+
+/// <summary>The dialogs the menus may open on the way back from a result: the review request, then the gold-song offer.</summary>
+internal static class BackToMenuSteps
+{
+    /// <summary>Closes the review dialog and the gold-song offer if they opened since <paramref name="mark"/>.</summary>
+    public static void closeDialogs(GameProcess game, GameWindow win, int mark)
+    {
+        Thread.Sleep(900);
+        if (game.SeenAfter(mark, "----LayerManager.showLayer------ReviewLayer"))
+        {
+            win.Tap(DialogTemplates.ReviewClosePos.X, DialogTemplates.ReviewClosePos.Y);
+            Thread.Sleep(900);
+        }
+        if (game.SeenAfter(mark, "----LayerManager.showLayer------GoldSongLayer"))
+        {
+            win.Tap(DialogTemplates.GoldSongClosePos.X, DialogTemplates.GoldSongClosePos.Y);
+            Thread.Sleep(900);
         }
     }
 }

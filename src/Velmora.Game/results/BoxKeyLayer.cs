@@ -23,6 +23,9 @@ public class BoxKeyLayer : LayerBase
 
     private bool _closing, _opened;
 
+    /// <summary>Scale of a currency's icon in an opened box (its sprite at native size is as big as the box).</summary>
+    public float currencyIconScale = 0.62f;
+
     /// <summary>Random draws of the contents (both bounds included); tests fix them.</summary>
     public static Func<int, int, int> random = (start, end) => RandomUtil.getRandom(start, end, 0);
 
@@ -151,8 +154,7 @@ public class BoxKeyLayer : LayerBase
         if (icon != null)
         {
             var img = icon.GetComponent<Image>();
-            if (c.type == BoxContent.Weapon) icon.Transform.LocalScale = new Vector3(0.7f);
-            else icon.Transform.LocalScale = Vector3.One;
+            icon.Transform.LocalScale = new Vector3(c.type == BoxContent.Weapon ? 0.7f : currencyIconScale);
             if (c.type == BoxContent.Currency && c.id > 1000 && c.id <= 1005) ((RectTransform)icon.Transform).SizeDelta = new Vector2(176, 176);
             else img?.SetNativeSize();
         }

@@ -122,7 +122,9 @@ public sealed class RewardTemplates : ITemplateSet
         Txt(treasure.SceneObject, "label", Label("ui_box_grand_prize", "Grand prize"), 28, new Vector2(0, 74), new Vector2(400, 36), Gold);
         var icom = Img(treasure.SceneObject, "icom", common, "icon_2", new Vector2(0, -14), new Vector2(110, 110));
         icom.RaycastTarget = false;
-        Txt(icom.SceneObject, "Text", "", 34, new Vector2(100, -30), new Vector2(120, 44), Cream, TextAnchor.MiddleLeft);
+        // the featured sprite takes its native size; the scale keeps it inside the panel
+        icom.SceneObject.Transform.LocalScale = new Vector3(0.6f);
+        Txt(icom.SceneObject, "Text", "", 48, new Vector2(150, -40), new Vector2(180, 60), Cream, TextAnchor.MiddleLeft);
 
         var boxs = Node(b, "boxs", Vector2.Zero, new Vector2(640, 660));
         layer.trans_boxs = boxs.SceneObject;
