@@ -108,16 +108,12 @@ public class RewardFlowTests
                 // game 2 of this install: back leads to the bonus stage
                 TapFor(game, win, MenuTemplates.PlayButtonPos(SongIndex, 0), "main enterGame:" + SongId);
                 game.WaitFor("----LayerManager.showLayer------GameResult", Song);
+                int second = game.Mark;
                 credit2 = game.WaitFor("ResultCredit.apply  song=" + SongId, Boot);
                 game.WaitFor("GameResultScript.endBlock", Boot);
-                Thread.Sleep(1200);
-                // a game without a level-up that ends with three keys opens the chest by itself
-                if (game.Seen("BoxKeyLayer  第2次"))
-                {
-                    Shot("second-chest");
-                    TapFor(game, win, RewardTemplates.BoxClosePos, "Chest_002CloseMain");
-                    Thread.Sleep(700);
-                }
+                Thread.Sleep(1500);
+                // a game without a level-up that ends with three keys opens the chest by itself; an interstitial may come too
+                AfterResultSteps.dismiss(game, win, second, Shot, "second");
                 Shot("second-result");
                 TapFor(game, win, ResultTemplates.BackButtonPos, "----LayerManager.showLayer------RewardLoadLayer");
                 int bonus = game.Mark;
@@ -212,9 +208,25 @@ internal static class AfterResultSteps
 {
     private static readonly Vector2 ChestClose = RewardTemplates.BoxClosePos;
 
-    /// <summary>Takes a reward pop-up opened since <paramref name="mark"/> and closes a key chest, so the result's buttons can be reached.</summary>
+    private static readonly Vector2 AdClose = new(290, 690);
+
+    /// <summary>
+    /// Closes an interstitial, takes a reward pop-up and closes a key chest opened since
+    /// <paramref name="mark"/>, so the result's buttons can be reached.
+    /// </summary>
     public static void dismiss(GameProcess game, GameWindow win, int mark, Action<string> shot, string name)
     {
+        if (game.SeenAfter(mark, "插屏广告打开成功") && !game.SeenAfter(mark, "用户关闭插屏广告"))
+        {
+            shot(name + "-interstitial");
+            for (int i = 0; i < 30 && !game.SeenAfter(mark, "用户关闭插屏广告"); i++)
+            {
+                win.Tap(AdClose.X, AdClose.Y);
+                Thread.Sleep(700);
+            }
+            Assert.True(game.SeenAfter(mark, "用户关闭插屏广告"), "the interstitial did not close\n" + game.Tail());
+            Thread.Sleep(600);
+        }
         var reward = game.LastAfter(mark, "RewardLayer.init  ");
         if (reward != null)
         {
@@ -263,9 +275,10 @@ internal static class BonusStageSteps
         game.WaitFor("GameRewardLayer  奖励关开始", Wait);
         Thread.Sleep(800);
         shot("bonus-stage");
+        // above the dialog that follows, so a tap that comes late presses none of its buttons
         for (int i = 0; i < 24; i++)
         {
-            win.Tap(0, -100);
+            win.Tap(0, 520);
             Thread.Sleep(90);
             if (i == 12) shot("bonus-stage-tapping");
         }

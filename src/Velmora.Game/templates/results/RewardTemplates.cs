@@ -76,8 +76,8 @@ public sealed class RewardTemplates : ITemplateSet
         layer.panel_weapon = weapon.SceneObject;
         Img(weapon.SceneObject, "halo", common, "glow", new Vector2(0, 40), new Vector2(460, 460), new Color(0.6f, 0.5f, 1f, 0.5f)).RaycastTarget = false;
         var point = Node(weapon.SceneObject, "weaponPoint", new Vector2(0, 50), new Vector2(320, 320));
-        point.SceneObject.AddComponent<WeaponShowcase>().viewHeight = 330f;
-        var attack = Img(weapon.SceneObject, "attack", common, "panel_dark", new Vector2(0, -220), new Vector2(260, 64), new Color(0.08f, 0.05f, 0.2f, 0.9f));
+        point.SceneObject.AddComponent<WeaponShowcase>().viewHeight = 290f;
+        var attack = Img(weapon.SceneObject, "attack", common, "panel_dark", new Vector2(0, -245), new Vector2(260, 64), new Color(0.08f, 0.05f, 0.2f, 0.9f));
         Img(attack.SceneObject, "icon", common, "icon_atk", new Vector2(-80, 0), new Vector2(44, 44)).RaycastTarget = false;
         Txt(attack.SceneObject, "text_attack", "0", 38, new Vector2(30, 0), new Vector2(160, 56), Gold);
         weapon.SceneObject.Transform.LocalScale = Vector3.Zero;
