@@ -15,7 +15,8 @@ namespace Velmora.ServerLoad;
 ///                     ranges), events (report posts); default all three
 ///   --max-requests N  stop a scenario after N requests (default 5,000,000)
 /// With VELMORA_BENCH_POSTGRES set to a connection string the server stores its reports in
-/// that PostgreSQL database instead of a SQLite file. The client starts its own server on a
+/// that PostgreSQL database instead of a SQLite file; VELMORA_BENCH_SERVER may name the
+/// Velmora.Server.dll of another build, to compare. The client starts its own server on a
 /// free loopback port and talks to nothing else; after the events scenario it counts the rows
 /// stored for the run against the posts that were answered 200.
 /// </summary>

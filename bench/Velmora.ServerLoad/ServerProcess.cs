@@ -36,7 +36,9 @@ internal sealed class ServerProcess : IAsyncDisposable
         var folder = Path.Combine(Path.GetTempPath(), "velmora-load-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var port = FreeLoopbackPort();
-        var server = Path.Combine(AppContext.BaseDirectory, "Velmora.Server.dll");
+        // VELMORA_BENCH_SERVER names another build of the server, to compare with an earlier one
+        var other = Environment.GetEnvironmentVariable("VELMORA_BENCH_SERVER");
+        var server = string.IsNullOrWhiteSpace(other) ? Path.Combine(AppContext.BaseDirectory, "Velmora.Server.dll") : other;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

@@ -12,6 +12,8 @@ public sealed class Launch
     public string scene = "boot";
     public bool headless;
     public int frames = 60;
+    /// <summary>Sound files to take into the player's library before the run (--import).</summary>
+    public List<string> imports = new();
 
     /// <summary>Settings given as options (name → value), the strongest layer of the settings.</summary>
     public readonly Dictionary<string, string?> settings = new(StringComparer.Ordinal);
@@ -30,6 +32,9 @@ public static class GameCommandLine
     {
         yield return add(new Option<string>("--scene") { HelpName = "NAME", Description = "scene to start instead of boot: " + string.Join(", ", Program.Scenes.Keys.Where(k => k != "boot")) },
             (v, l) => l.scene = v);
+        yield return add(new Option<string[]>("--import") { HelpName = "FILE", Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = true,
+                Description = "takes sound files (MP3, OGG, WAV) into My music, analyses them and makes their levels, then starts as asked (headless: ends)" },
+            (v, l) => l.imports.AddRange(v));
         yield return add(new Option<string>("--window") { HelpName = "WxH", Description = "window size (default: about 90 % of the monitor's height, portrait)" },
             (v, l) => l.window.WindowSize = parseSize(v));
         yield return add(new Option<int>("--fps") { HelpName = "N", Description = "target frame rate (0: unlimited)" },
@@ -91,7 +96,7 @@ public static class GameCommandLine
             {
                 HelpName = "VALUE",
                 Arity = ArgumentArity.ZeroOrOne,
-                Description = "setting: " + setting.Description + (setting.Default.Length > 0 ? " (default " + setting.Default.Replace("<name>", Application.Identity.DataFolderName) + ")" : ""),
+                Description = "setting: " + setting.Description + (setting.Default.Length > 0 ? " (default " + setting.Default.Replace("<name>", Application.Identity.DataFolderName).Replace("<package>", Application.Identity.PackageId) + ")" : ""),
             };
             root.Options.Add(option);
             settingOptions.Add((option, setting));

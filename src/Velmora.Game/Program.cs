@@ -45,6 +45,11 @@ public static class Program
             Console.Error.WriteLine($"unknown scene '{launch.scene}'; known: {string.Join(", ", Scenes.Keys)}");
             return 2;
         }
+        if (launch.imports.Count > 0)
+        {
+            int failed = MyMusicCommand.import(launch.imports);
+            if (launch.headless && launch.scene == "boot") return failed == 0 ? 0 : 1;
+        }
         if (launch.headless)
         {
             // simulated time, but a web answer or a load on its way is waited for as in real time

@@ -64,13 +64,13 @@ public sealed class VelmoraServerHost : IAsyncDisposable
     public string Store { get; }
 
     /// <summary>How often a summary of the requests served is logged.</summary>
-    internal static TimeSpan ActivityPeriod { get; set; } = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan ActivityPeriod = TimeSpan.FromMinutes(1);
 
     /// <summary>Starts the server with embedded defaults (system clock, no log providers).</summary>
     public static Task<VelmoraServerHost> StartAsync(ServerSettings settings, CancellationToken ct = default) =>
         StartAsync(settings, new ServerHostOptions(), ct);
 
-    /// <summary>Checks the settings, opens the database, binds the listen address and starts serving.</summary>
+    /// <summary>Checks the settings, opens the store, binds the listen address and starts serving.</summary>
     public static async Task<VelmoraServerHost> StartAsync(ServerSettings settings, ServerHostOptions options,
         CancellationToken ct = default)
     {
@@ -121,6 +121,9 @@ public sealed class VelmoraServerHost : IAsyncDisposable
         ];
         foreach (var category in quiet)
             builder.Logging.AddFilter(category, LogLevel.Warning);
+        // A start that fails (a busy port) is told by the caller in one line; the generic host
+        // would add the exception's whole stack first.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
 
         var app = builder.Build();
         var loggers = app.Services.GetRequiredService<ILoggerFactory>();

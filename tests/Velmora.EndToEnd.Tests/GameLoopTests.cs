@@ -105,6 +105,8 @@ public class GameLoopTests
                 Thread.Sleep(1200);
                 Shot("song-list-at-the-end");
 
+                // the first three games of a fresh install show no interstitial
+                Assert.Empty(Regex.Matches(game.Output, "插屏广告打开成功"));
                 game.Kill();
             }
 
@@ -184,7 +186,7 @@ public class GameLoopTests
 
     /// <summary>
     /// Waits for the end of the song and the result screen and reads the credits. An interstitial
-    /// that opens over the result (from the third game on) is saved too, then closed by its button
+    /// that opens over the result (from the sixth game on) is saved too, then closed by its button
     /// once that shows (3 s after it opened).
     /// </summary>
     private static Result PlayedToResult(GameProcess game, GameWindow win, Action<string> shot, string name)

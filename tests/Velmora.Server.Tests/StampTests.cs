@@ -58,6 +58,17 @@ public sealed class StampTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, await GetAsync(TestServer.FixedStamp, "/mp3/reviewList/"));
     }
 
+    [Theory]
+    [InlineData("000101010000", HttpStatusCode.BadRequest)] // no UTC instant: not a stamp at all
+    [InlineData("000101010759", HttpStatusCode.BadRequest)]
+    [InlineData("000101010800", HttpStatusCode.Forbidden)] // the earliest instant: long expired
+    [InlineData("999912312359", HttpStatusCode.Forbidden)]
+    public async Task Correctly_signed_stamps_at_the_ends_of_time_are_refused(string stamp, HttpStatusCode expected)
+    {
+        Assert.Equal(expected, await GetAsync(stamp));
+        Assert.DoesNotContain(_server.Logs.Lines, l => l.StartsWith("Error"));
+    }
+
     [Fact]
     public async Task A_date_next_to_the_fixed_stamp_is_only_a_china_time_stamp()
     {

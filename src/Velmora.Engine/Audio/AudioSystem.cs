@@ -53,9 +53,6 @@ public static class AudioSystem
     /// <summary>Seconds between a sample reaching the mixer and the listener.</summary>
     public static double OutputLatency => Backend.OutputLatency;
 
-    /// <summary>Moves to the silent backend (real time, or the headless host's simulated time).</summary>
-    public static void UseSilent() => Use(new SilentAudioBackend());
-
     /// <summary>Moves to <paramref name="backend"/>; live sources carry on there.</summary>
     internal static void Use(IAudioBackend backend) => Switch(backend, null);
 

@@ -43,7 +43,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-                if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady()) return null;
             var backend = new RaylibAudioBackend();
             backend.StartProbe();
@@ -325,7 +325,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         private Sound _alias;
         private AudioClip? _clip;
         private bool _paused;
-        private float _volume = 1f;
 
         public void Play(AudioClip clip, float volume, float pitch)
         {
@@ -336,7 +335,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
                 _alias = Raylib.LoadSoundAlias(sound);
                 _clip = clip;
             }
-            _volume = volume;
             _paused = false;
             Raylib.SetSoundVolume(_alias, volume);
             Raylib.SetSoundPitch(_alias, pitch);
@@ -367,7 +365,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         public void SetVolume(float volume)
         {
-            _volume = volume;
             if (_clip != null) Raylib.SetSoundVolume(_alias, volume);
         }
 

@@ -15,6 +15,19 @@ public sealed class RaylibInput : IInputSource
 
     public bool IsKeyDown(Key key) => RL.Raylib.IsKeyDown((RL.KeyboardKey)(int)key);
 
+    public unsafe IReadOnlyList<string> TakeDroppedFiles()
+    {
+        if (!RL.Raylib.IsFileDropped()) return Array.Empty<string>();
+        RL.FilePathList list = RL.Raylib.LoadDroppedFiles();
+        try
+        {
+            var files = new string[list.Count];
+            for (int i = 0; i < files.Length; i++) files[i] = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)list.Paths[i]) ?? "";
+            return files;
+        }
+        finally { RL.Raylib.UnloadDroppedFiles(list); }
+    }
+
     public bool Rumble(float strength, float seconds)
     {
         if (!RL.Raylib.IsGamepadAvailable(0)) return false;

@@ -43,6 +43,9 @@ public interface IInputSource
     /// <summary>Runs the rumble motors of the first connected gamepad at <paramref name="strength"/> (0 … 1)
     /// for <paramref name="seconds"/>; false when no gamepad can rumble.</summary>
     bool Rumble(float strength, float seconds) => false;
+
+    /// <summary>The files dropped on the window since the last call (absolute paths), usually none.</summary>
+    IReadOnlyList<string> TakeDroppedFiles() => Array.Empty<string>();
 }
 
 /// <summary>
@@ -64,6 +67,9 @@ public static class Input
 
     public static float WheelDelta { get; private set; }
 
+    /// <summary>The files dropped on the window in this frame (absolute paths), usually none.</summary>
+    public static IReadOnlyList<string> DroppedFiles { get; private set; } = Array.Empty<string>();
+
     public static bool PointerIsDown => PointerPhase is PointerPhase.Pressed or PointerPhase.Held;
 
     public static bool GetKey(Key key) => Down.Contains(key);
@@ -83,6 +89,7 @@ public static class Input
         PointerPhase = PointerPhase.Idle;
         PointerPosition = Vector2.Zero;
         WheelDelta = 0;
+        DroppedFiles = Array.Empty<string>();
         Down.Clear();
         DownBefore.Clear();
     }
@@ -102,6 +109,7 @@ public static class Input
         _wasDown = down;
         PointerPosition = _source.PointerPosition;
         WheelDelta = _source.WheelDelta;
+        DroppedFiles = _source.TakeDroppedFiles();
         DownBefore.Clear();
         DownBefore.UnionWith(Down);
         Down.Clear();

@@ -20,6 +20,7 @@ public sealed record AppIdentity
         DataFolderName = name;
         LogFileName = name.ToLowerInvariant() + ".log";
         EnvironmentPrefix = name.ToUpperInvariant() + "_";
+        PackageId = "com." + name.ToLowerInvariant() + ".app";
     }
 
     /// <summary>The product name: one word, also the product of the web client's agent ("Name/version").</summary>
@@ -36,6 +37,9 @@ public sealed record AppIdentity
 
     /// <summary>The prefix of environment variables that override settings; the name in upper case + "_" unless set.</summary>
     public string EnvironmentPrefix { get; init; }
+
+    /// <summary>The package identifier when the "packageId" setting gives none; "com." + the name in lower case + ".app" unless set.</summary>
+    public string PackageId { get; init; }
 
     /// <summary>The window icon: a PNG path inside the resource folder, or none.</summary>
     public string? IconPath { get; init; }

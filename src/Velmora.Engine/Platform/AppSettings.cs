@@ -7,9 +7,9 @@ namespace Velmora.Engine;
 /// <summary>
 /// Build and run settings, read through Microsoft.Extensions.Configuration: the JSON object in
 /// "settings.json" beside the executable, overridden by environment variables with the
-/// application's prefix (VELMORA_&lt;NAME&gt; for the game), overridden in turn by the options the
-/// command line gave. Names match ignoring case, '-' and '_', so "packageId" in the file,
-/// VELMORA_PACKAGE_ID, VELMORA_PACKAGEID and --package-id are one setting. The settings the engine
+/// application's prefix (<see cref="AppIdentity.EnvironmentPrefix"/>), overridden in turn by the
+/// options the command line gave. Names match ignoring case, '-' and '_', so with the prefix APP_
+/// "packageId" in the file, APP_PACKAGE_ID, APP_PACKAGEID and --package-id are one setting. The settings the engine
 /// reads are in <see cref="Keys"/> and described in <see cref="EngineSettings"/>.
 /// </summary>
 public sealed class AppSettings
@@ -49,7 +49,7 @@ public sealed class AppSettings
     public static readonly IReadOnlyList<SettingInfo> EngineSettings =
     [
         new(Keys.Version, "1.0.0", "application version (remote configuration file name, analytics, login)"),
-        new(Keys.PackageId, "com.velmora.game", "package identifier (store page)"),
+        new(Keys.PackageId, "<package>", "package identifier (store page)"),
         new(Keys.Data, "~/.local/share/<name>", "persistent data folder: preferences, logs, downloads, screenshots"),
         new(Keys.Resources, "resources beside the executable", "static content folder"),
         new(Keys.TargetFrameRate, "60", "frame rate of the window; 0: unlimited"),
@@ -129,9 +129,6 @@ public sealed class AppSettings
 
     public bool Has(string name) => GetString(name) != null;
 
-    /// <summary>Whether two setting names are one setting (case, '-' and '_' ignored).</summary>
-    public static bool SameName(string a, string b) => string.Equals(Canonical(a), Canonical(b), StringComparison.Ordinal);
-
     /// <summary>A setting's name without '-' and '_', in lower case: the key it is stored under.</summary>
     public static string Canonical(string name) =>
         string.Create(name.Length - name.Count(c => c is '-' or '_'), name, static (span, source) =>
@@ -140,9 +137,6 @@ public sealed class AppSettings
             foreach (char c in source)
                 if (c is not ('-' or '_')) span[i++] = char.ToLowerInvariant(c);
         });
-
-    /// <summary>The names of <see cref="Keys"/>.</summary>
-    public static IEnumerable<string> EngineNames => EngineSettings.Select(s => s.Name);
 
     /// <summary>The text of a setting (a JSON number or flag as written), or none.</summary>
     public string? GetString(string name) => _configuration[Canonical(name)];

@@ -58,8 +58,8 @@ public static class Application
     /// <summary>The "version" setting, "1.0.0" when settings.json lacks it.</summary>
     public static string Version => AppSettings.Current.GetString(AppSettings.Keys.Version, "1.0.0");
 
-    /// <summary>The "packageId" setting, "com.velmora.game" when settings.json lacks it.</summary>
-    public static string PackageId => AppSettings.Current.GetString(AppSettings.Keys.PackageId, "com.velmora.game");
+    /// <summary>The "packageId" setting, the identity's package identifier when settings.json lacks it.</summary>
+    public static string PackageId => AppSettings.Current.GetString(AppSettings.Keys.PackageId, Identity.PackageId);
 
     /// <summary>Frames per second the window host aims at; 0 or less means no limit. Starts at the "targetFrameRate" setting (60).</summary>
     public static int TargetFrameRate

@@ -10,8 +10,8 @@ namespace Velmora.Engine;
 /// The log written to a file through Serilog's file sink: every line of <see cref="Log"/> with its
 /// UTC time and level, "2026-12-23T01:02:03.456Z ERROR message". Safe from any thread; each line
 /// reaches the file as it is written, and the file is forced to disk every second. The file is the
-/// identity's log file ("velmora.log") in the data folder's "logs"; when it passes
-/// <see cref="MaxBytes"/> the next one starts with a number ("velmora_001.log", "velmora_002.log", …)
+/// identity's log file ("app.log") in the data folder's "logs"; when it passes
+/// <see cref="MaxBytes"/> the next one starts with a number ("app_001.log", "app_002.log", …)
 /// and only the newest <see cref="Keep"/> old files are kept beside the one being written.
 /// </summary>
 public sealed class LogFile : IDisposable

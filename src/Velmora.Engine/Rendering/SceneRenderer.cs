@@ -36,6 +36,7 @@ internal sealed class SceneRenderer
         public readonly List<Matrix4x4> Placements = new();
         public float Depth;
         public int Order;
+        public int LastDrawn;
     }
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
     // the cameras of the stack being drawn that draw renderers, and their transparent meshes
@@ -43,11 +44,14 @@ internal sealed class SceneRenderer
     private readonly List<List<(MeshRenderer Renderer, float Distance)>> _transparent = new();
     private static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private bool _counting;
+    private int _frame;
+    private const int TrimFrames = 600;
 
     public static SceneRenderer Instance => _instance ??= new SceneRenderer();
 
     public void DrawFrame(RenderSystem scene)
     {
+        if (++_frame % TrimFrames == 0) TrimBatches();
         Graphics.DrawCalls = 0;
         Graphics.Triangles = 0;
         _counting = Graphics.TakeCountRequest();
@@ -256,6 +260,7 @@ internal sealed class SceneRenderer
             if (batch.Placements.Count == 0) { batch.Depth = depth; batch.Order = _batchOrder.Count; _batchOrder.Add(batch); }
             else if (depth < batch.Depth) batch.Depth = depth;
             batch.Placements.Add(world);
+            batch.LastDrawn = _frame;
         }
         // Opaque batches go by their materials' draw order, then nearest first: what they hide fails
         // the depth test before it is shaded, which is most of a frame's cost on a software rasteriser.
@@ -336,9 +341,12 @@ internal sealed class SceneRenderer
         Graphics.Triangles += mesh.TriangleCount * placements.Count;
     }
 
-    /// <summary>Forgets batches of meshes and materials no longer drawn (after a scene change).</summary>
-    internal void TrimBatches()
+    /// <summary>
+    /// Forgets the batches of meshes and materials not drawn for <see cref="TrimFrames"/> frames (those
+    /// of a level that is gone), so the renderer does not keep them alive.
+    /// </summary>
+    private void TrimBatches()
     {
-        foreach (var key in _batches.Where(kv => kv.Value.Placements.Count == 0).Select(kv => kv.Key).ToList()) _batches.Remove(key);
+        foreach (var key in _batches.Where(kv => _frame - kv.Value.LastDrawn > TrimFrames).Select(kv => kv.Key).ToList()) _batches.Remove(key);
     }
 }

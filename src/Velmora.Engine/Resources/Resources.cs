@@ -23,7 +23,7 @@ public static class Resources
         RegisterLoader<byte[]>(path => LoadBytes(path, "", ".bytes"));
     }
 
-    /// <summary>The resource folder: the "resources" setting (VELMORA_RESOURCES), else "resources" beside the executable.</summary>
+    /// <summary>The resource folder: the "resources" setting, else "resources" beside the executable.</summary>
     public static string Root
     {
         get => _root ??= AppSettings.Current.GetString(AppSettings.Keys.Resources) is { Length: > 0 } configured

@@ -318,5 +318,4 @@ public sealed class SceneObject
         ChildList.Add(child);
     }
 
-    internal void MarkInactiveForCopy() => _activeInHierarchy = false;
 }

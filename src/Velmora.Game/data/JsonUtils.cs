@@ -26,6 +26,24 @@ public static class JsonUtils
             Log.Error("JsonUtils.loadJsonToList  找不到数据表：" + path);
             return new List<T>();
         }
+        return parseList<T>(text, path);
+    }
+
+    /// <summary>The rows of a JSON file outside the resources (a beat map made from a player's song), as <see cref="loadJsonToList{T}"/>.</summary>
+    public static List<T> loadJsonFileToList<T>(string file)
+    {
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("JsonUtils.loadJsonFileToList  找不到数据表：" + file + " " + e.Message);
+            return new List<T>();
+        }
+        return parseList<T>(text, file);
+    }
+
+    private static List<T> parseList<T>(string text, string path)
+    {
         try
         {
             var rows = JsonSerializer.Deserialize<List<T>>(text, Options);

@@ -107,6 +107,7 @@ public class LanguageLayer : LayerBase
     public void onClickClose()
     {
         MenuUi.playBtn();
+        Log.Info("LanguageLayer.onClickClose");
         SceneObject.Destroy(SceneObject);
     }
 }

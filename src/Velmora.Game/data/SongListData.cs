@@ -29,4 +29,7 @@ public class SongListData
     /// <summary>1: the music ships with the game; otherwise it is downloaded.</summary>
     public int isLocal = 1;
     public int isIllegal;
+    /// <summary>A player's own song: where its music and its beat map are (none for the catalogue's songs).</summary>
+    public string? musicFile;
+    public string? beatMapFile;
 }

@@ -28,7 +28,9 @@ public class SongListEntity : JsonTable<SongListEntity, SongListData>
         return default;
     }
 
-    public SongListData? getDataBySongId(int songId) => dataList.FirstOrDefault(r => r.song_id == songId);
+    /// <summary>The catalogue's row of a song, or the row of one of the player's own songs.</summary>
+    public SongListData? getDataBySongId(int songId) =>
+        MyMusicLibrary.isImportedId(songId) ? MyMusicLibrary.forThisRun()?.songListData(songId) : dataList.FirstOrDefault(r => r.song_id == songId);
 
     public SongListData? getDataById(int id) => dataList.FirstOrDefault(r => r.id == id);
 

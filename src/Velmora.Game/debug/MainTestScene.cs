@@ -96,6 +96,7 @@ public static class MainTestScene
 
         var main = CommonUtil.createObjFromTemplate(canvas.SceneObject, "Prefabs/Layers/MainLayer");
         MenuLinks.openGameLoad = (songId, mode, isRetry) => StandInGame(canvas.SceneObject, main, stage, songId, mode);
+        MenuLinks.openSettings = () => LayerManager.showLayer(Consts.Layer.SetLayer, false);
         if (openResult) StandInGame(canvas.SceneObject, main, stage, 1001, GameMode.Normal);
     }
 
@@ -108,9 +109,15 @@ public static class MainTestScene
         var outcome = new GameOutcome
         {
             songID = songId, songName = row?.song_name ?? "", mode = mode, isSuccess = true, isCareerPass = mode == GameMode.Career,
-            score = 1234, progress = 1f, chestGold = 15, keys = 2, stars = 2,
+            careerLevel = GameData.careerLevel, score = 1234, progress = 1f, chestGold = 15, keys = 2, stars = 2,
         };
+        // a career game is credited and shown as the level does it
+        var level = mode == GameMode.Career ? CareerRewards.levelToPlay(CareerEntity.getInstance().dataList, outcome.careerLevel) : null;
+        var credited = outcome.isCareerPass ? CareerCredit.creditPassedLevel(outcome.careerLevel) : null;
+        // leaving the result brings the menu back, as clearing a real level does
+        ResultLinks.clearGame = () => MainLayerScript.s_instance?.resumeShow(Consts.LayerChildPanel.main);
         var result = CommonUtil.createObjFromTemplate(canvas, "Prefabs/Layers/GameResult");
         result?.GetComponent<GameResultScript>()?.init(outcome);
+        if (result != null) CareerResultPanel.show(result, outcome, level, credited != null);
     }
 }

@@ -8,10 +8,15 @@ namespace Velmora.Game;
 /// </summary>
 public static class MenuScreensTestScene
 {
-    /// <summary>The main screen on its career tab.</summary>
+    /// <summary>The main screen on its career tab, at the level VELMORA_CAREER_LEVEL names (default 1).</summary>
     public static void BuildCareer()
     {
         MainTestScene.Build();
+        if (int.TryParse(Environment.GetEnvironmentVariable("VELMORA_CAREER_LEVEL"), out int level) && level > 0)
+        {
+            GameData.careerLevel = level;
+            GameData.changeBaseData(BaseData.star, 200, "career-test");
+        }
         new SceneObject("OpenCareer").AddComponent<AfterFirstFrame>().action = () => MainLayerScript.s_instance?.onClickCareer();
     }
 
@@ -19,7 +24,6 @@ public static class MenuScreensTestScene
     public static void BuildSettings()
     {
         MainTestScene.Build();
-        MenuLinks.openSettings = () => LayerManager.showLayer(Consts.Layer.SetLayer, false);
         new SceneObject("OpenSettings").AddComponent<AfterFirstFrame>().action = () => MainLayerScript.s_instance?.onClickSet();
     }
 
@@ -27,7 +31,6 @@ public static class MenuScreensTestScene
     public static void BuildLanguage()
     {
         MainTestScene.Build();
-        MenuLinks.openSettings = () => LayerManager.showLayer(Consts.Layer.SetLayer, false);
         new SceneObject("OpenLanguage").AddComponent<AfterFirstFrame>().action = () =>
         {
             MainLayerScript.s_instance?.onClickSet();

@@ -35,6 +35,7 @@ public static class BootLinks
         DialogLinks.banner = ResultLinks.banner;
         ResultLinks.interstitial = from => AdPageUtil.s_instance?.Show(from);
         ResultLinks.adCadence = () => (Config.getConfigData().PlayCount, Config.getConfigData().NuPlayCount);
+        ResultLinks.takeRewardedVideoShown = AdVideoUtil.takeShownSinceResult;
 
         AdManager.isOpenAd = () => DebugPanelScript.s_instance?.isOpenAd ?? true;
         GlobalComponent.isShowFPS = () => DebugPanelScript.s_instance?.isShowFPS ?? false;

@@ -33,15 +33,6 @@ public static class BootScene
         return "play";
     }
 
-    /// <summary>Straight into a song: defaults for the configuration, the progress store, then the loading screen.</summary>
-    public static void BuildPlay()
-    {
-        BuildRoot();
-        Config.doLogic(false);
-        GameData.init();
-        play(playSongId, 1, false);
-    }
-
     /// <summary>Opens the loading screen for a song on the high canvas (the main screen does the same).</summary>
     public static GameLoadLayer? play(int songId, int gameMode, bool isRetry)
     {
@@ -101,6 +92,7 @@ public static class BootScene
         services.AddComponent<AdPageUtil>();
         services.AddComponent<AdVideoUtil>();
         services.AddComponent<SaveNotice>();
+        services.AddComponent<MyMusicDrop>();
 
         var global = globalObj.AddComponent<GlobalComponent>();
         global.Canvas_bg = canvasBg;

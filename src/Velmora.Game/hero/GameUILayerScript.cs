@@ -225,6 +225,10 @@ public sealed class GameUILayerScript : Component
         var pop = SceneObject.Instantiate(Text_atk, gamePanel);
         pop.SetActive(true);
         pop.Transform.LocalPosition = Vector3.Zero;
+        // a punch as it appears, so that each strike reads at a glance
+        var size = Text_atk.Transform.LocalScale;
+        pop.Transform.LocalScale = size * 1.6f;
+        pop.Transform.ScaleTo(size, 0.15f).SetEase(Ease.OutQuad);
         UiText.set(pop, damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
         pop.Transform.LocalMoveYTo(200, 0.5f).OnComplete(() => pop.Destroy());
         if (pop.GetComponent<Graphic>() is { } g) g.FadeTo(0.5f, 0.5f);
@@ -342,7 +346,7 @@ public sealed class GameUILayerScript : Component
         if (Text_atk != null)
         {
             Text_atk.Transform.LocalScale = Vector3.One;
-            if (Text_atk.GetComponent<Graphic>() is { } g) g.Color = Color.White;
+            if (Text_atk.GetComponent<Graphic>() is { } g) g.Color = GameUILayerTemplate.StrikeGold;
         }
         level?.setIsKuangRe(false);
         showChangeColorAni();
@@ -365,6 +369,49 @@ public sealed class GameUILayerScript : Component
         var level = HeroLevel.current;
         level?.sceneParticle("effects/sceneEff_atk_point/sceneEff_atk")?.Play();
         if (isKuangReing) level?.sceneParticle("effects/sceneEff_atk_point/sceneEff_2")?.Play();
+    }
+
+    // ---------- strike flash and miss marker ----------
+
+    private readonly List<SceneObject> _hitFlashes = new();
+    private int _nextHitFlash;
+
+    /// <summary>
+    /// A burst of light where the hero struck: the strike lands on the beat, and this marks it at
+    /// the enemy itself. Three flashes are kept and reused in turn.
+    /// </summary>
+    public void showHitFlash(SceneObject? target)
+    {
+        if (target == null || gamePanel == null) return;
+        if (_hitFlashes.Count == 0)
+        {
+            var template = gamePanel.Find("hitFlash");
+            if (template == null) return;
+            _hitFlashes.Add(template);
+            for (int i = 1; i < 3; i++) _hitFlashes.Add(SceneObject.Instantiate(template, gamePanel));
+        }
+        var flash = _hitFlashes[_nextHitFlash];
+        _nextHitFlash = (_nextHitFlash + 1) % _hitFlashes.Count;
+        var p = CommonUtil.WorldPosToUI(target.Transform.Position + new Vector3(0, 1.1f, 0));
+        var t = flash.Transform;
+        Tween.Kill(t);
+        t.LocalPosition = new Vector3(p.X, p.Y, 0);
+        t.LocalScale = new Vector3(0.4f);
+        t.ScaleTo(1.5f, 0.22f).SetEase(Ease.OutQuad).OnComplete(() => t.LocalScale = Vector3.Zero);
+        if (flash.GetComponent<Graphic>() is { } g)
+        {
+            Tween.Kill(g);
+            g.Color = new Color(g.Color.R, g.Color.G, g.Color.B, 1f);
+            g.FadeTo(0f, 0.22f);
+        }
+    }
+
+    /// <summary>Puts the "MISS" badge where the enemy that got past was, for the lost-life pop that follows.</summary>
+    public void markMiss(Vector3 worldPos)
+    {
+        if (img_miss == null) return;
+        var p = CommonUtil.WorldPosToUI(worldPos + new Vector3(0, 1.6f, 0));
+        img_miss.Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
     }
 
     public void showKouXieAni()
@@ -463,9 +510,16 @@ public sealed class GameUILayerScript : Component
 
     // ---------- play hint ----------
 
+    /// <summary>The tutorial's own hand and hint share the play hint's place: only one of them is up at a time.</summary>
+    private void showGuideHint(bool show)
+    {
+        if (HeroLevel.current is { isGuide: true }) SceneObject.Find("guide")?.SetActive(show);
+    }
+
     public void openPlayTip()
     {
         if (play_tip == null) return;
+        showGuideHint(false);
         play_tip.SetActive(true);
         foreach (var name in new[] { "Image", "img_shouzhi", "Text" })
             if (play_tip.Find(name)?.GetComponent<Graphic>() is { } g)
@@ -486,10 +540,10 @@ public sealed class GameUILayerScript : Component
                 if (name == "Text")
                 {
                     text = g;
-                    tw.OnComplete(() => { play_tip?.SetActive(false); seq_shouzhi?.Kill(); });
+                    tw.OnComplete(() => { play_tip?.SetActive(false); seq_shouzhi?.Kill(); showGuideHint(true); });
                 }
             }
-        if (text == null) { play_tip.SetActive(false); seq_shouzhi?.Kill(); }
+        if (text == null) { play_tip.SetActive(false); seq_shouzhi?.Kill(); showGuideHint(true); }
     }
 
     // ---------- revive ----------
@@ -538,6 +592,8 @@ public sealed class GameUILayerScript : Component
         ReviveVideo.hideBanner?.Invoke();
         foreach (var t in relive_timerList) UiText.set(t, "0");
         CancelInvoke(nameof(onInvoke_10));
+        // the offer is over: the panel goes, or its texts would show under the result screen
+        relivePanel?.SetActive(false);
         HeroLevel.current?.GameOver(false);
         return false;
     }

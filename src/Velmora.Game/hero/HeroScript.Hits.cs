@@ -15,7 +15,9 @@ public sealed partial class HeroScript
         if (d?.road_trans != null) curRoad = d.road_trans.Transform;
         if (DebugPanelScript.autoRun && d != null && d.newGameItemType != NewGameItemType.RoadJump
             && d.road_trans != null && autoRunTarget(d) is { } next)
-            Transform.MoveXTo(next.pos_x + next.floorPos_x, 0.1f).SetEase(Ease.Linear);
+            autoRunX = next.pos_x + next.floorPos_x;
+        // over a gap the automatic play lets the jump carry the hero, and aims again from the landing
+        else if (d?.newGameItemType == NewGameItemType.RoadJump) autoRunX = null;
         var ui = GameUILayerScript.s_instance;
         switch (o.Tag)
         {
@@ -25,6 +27,7 @@ public sealed partial class HeroScript
                 curHitBoss = o.Transform;
                 PlatformUtil.getInstance().vibrate();
                 ui?.showAtkEnemyEffect(o);
+                ui?.showHitFlash(o);
                 var box = o.GetComponent<BoxCollider>();
                 if (box != null) box.Enabled = false;
                 if (d != null) playState(d.action, 1, "boss");
@@ -35,6 +38,7 @@ public sealed partial class HeroScript
                 enemy?.hit();
                 PlatformUtil.getInstance().vibrate();
                 ui?.showAtkEnemyEffect(o);
+                ui?.showHitFlash(o);
                 enemy?.die();
                 if (!isCanMove) skillEnd();
                 if (d != null) playState(d.action, 1, "enemy");

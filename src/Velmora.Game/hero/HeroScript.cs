@@ -23,6 +23,8 @@ public sealed partial class HeroScript : Component
     public float hero_jump_beishu = 10f;
     public float moveRange_x = 2.5f;
     public float sensitivityValue = 6f;
+    /// <summary>Where the automatic play steers the hero (the next item's x); none until its first contact.</summary>
+    public float? autoRunX;
     public float jumpTime;
     public int allAtk = 1;
     public int getStarBoxCount;
@@ -138,7 +140,8 @@ public sealed partial class HeroScript : Component
         if (weaponPoint != null && weaponPoint.Children.Count > 0) weaponPoint.Children[0].Destroy();
         foreach (var s in (weaponData?.hitsound ?? "").Split('&')) if (s.Length > 0) hitSoundList.Add(s);
         foreach (var s in (weaponData?.chargesound ?? "").Split('&')) if (s.Length > 0) kuangReSoundList.Add(s);
-        if (weaponPoint != null) instantiate("Prefabs/Weapon/Weapon_" + id, weaponPoint);
+        var held = weaponPoint != null ? instantiate("Prefabs/Weapon/Weapon_" + id, weaponPoint) : null;
+        Log.Info("HeroScript.setWeapon  id=" + id + " in hand=" + (held?.Name ?? "none"));
         if (hitEffectPoint != null)
         {
             normalHitEffect = instantiate("Prefabs/WaponEffect/WaponEffect_" + GameData.getUsingWeapon(), hitEffectPoint);
@@ -298,6 +301,7 @@ public sealed partial class HeroScript : Component
             t.Position += new Vector3(s, 0, 0);
             cameraMoveDis = rest;
         }
+        if (autoRunX is float ax && DebugPanelScript.autoRun) autoSteer(ax, dt);
         if (curHitBoss != null && !curHitBoss.SceneObject.IsDestroyed)
         {
             var b = curHitBoss.Position;
@@ -313,6 +317,18 @@ public sealed partial class HeroScript : Component
         }
         var bg = level.camera_bg_point;
         if (bg != null && cam != null) bg.Position = new Vector3(cam.Position.X, bg.Position.Y, bg.Position.Z);
+    }
+
+    /// <summary>
+    /// The automatic play's glide onto the next item, most of the way in 0.1 s. It aims where the
+    /// item will be once the sideways catch-up after a jump is done, which keeps moving the hero
+    /// after the glide has arrived.
+    /// </summary>
+    private void autoSteer(float targetX, float dt)
+    {
+        var p = Transform.Position;
+        float aim = targetX - cameraMoveDis;
+        Transform.Position = new Vector3(p.X + (aim - p.X) * Math.Min(1f, dt / 0.03f), p.Y, p.Z);
     }
 
     private void resetRotation()

@@ -62,6 +62,8 @@ public partial class GameLayer
         SceneChangeColorManager.clear();
         ToastScript.show(LanguageManager.getValueByKey(abandonTextKey));
         clearGame();
+        // the menus' background the level hid comes back with the list
+        ResultLinks.showMainBackground?.Invoke();
         return true;
     }
 

@@ -65,6 +65,7 @@ public partial class GameLayer : IHeroLevel
         var hero = HeroScript.s_instance;
         if (hero == null) return;
         if (hero.curHitBoss != null) hero.skillEnd();
+        GameUILayerScript.s_instance?.markMiss(item.Transform.Position);
         hero.hit();
     }
 

@@ -3,9 +3,10 @@ using Velmora.Engine;
 namespace Velmora.Game;
 
 /// <summary>
-/// Where the level calls into the hero, the HUD and the screens. Each hook is a partial method:
-/// the part that owns the other side implements it in its own file (for example
-/// hero/GameLayer.Hero.cs); a hook nobody implements is left out by the compiler.
+/// Where the level calls into the hero, the HUD and the screens. Each hook is a partial method,
+/// implemented beside it in level/ by the file of that side: GameLayer.Hero.cs (hero and HUD),
+/// GameLayer.Results.cs (result screen, main screen), GameLayer.Boot.cs (UI root, downloader).
+/// A hook nobody implements is left out by the compiler.
 /// </summary>
 public partial class GameLayer
 {

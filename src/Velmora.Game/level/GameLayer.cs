@@ -158,8 +158,9 @@ public partial class GameLayer : Component
         createHero();
 
         string mapId = isGuide ? "5000" : songID.ToString(CultureInfo.InvariantCulture);
-        beatMapFile = "datas/" + mapId;
-        var list = SongEntity.getInstance().getSongData(mapId);
+        string? ownMap = isGuide ? null : songData?.beatMapFile;
+        beatMapFile = ownMap ?? "datas/" + mapId;
+        var list = ownMap != null ? SongEntity.getInstance().getSongDataFromFile(ownMap) : SongEntity.getInstance().getSongData(mapId);
         if (!beatMapUsable(list)) return;
 
         createGameUI();
@@ -241,7 +242,7 @@ public partial class GameLayer : Component
         var audio = AudioScript.getAudioScript();
         audio.stopMusic();
         isMusicReady = false;
-        if (songData == null || songData.isLocal == 1)
+        if (songData == null || (songData.isLocal == 1 && (isGuide || songData.musicFile == null)))
         {
             string resource = "Audios/song/new_" + (isGuide ? 5000 : songID).ToString(CultureInfo.InvariantCulture);
             audio.playMusic(resource, false);
@@ -257,7 +258,7 @@ public partial class GameLayer : Component
         {
             string savePath = Path.Combine(Application.PersistentDataPath, "download") + "/";
             getDownloadSavePath(ref savePath);
-            string file = savePath + "new_" + songID.ToString(CultureInfo.InvariantCulture) + ".mp3";
+            string file = songData.musicFile ?? savePath + "new_" + songID.ToString(CultureInfo.InvariantCulture) + ".mp3";
             audio.playMusicByDownFile(file, false, () =>
             {
                 if (this == null) return;

@@ -39,9 +39,13 @@ public class SongEntity
     /// A fresh parse of "datas/" + <paramref name="fileName"/> with every entry's kind resolved.
     /// A missing or broken beat map gives an empty list (logged with its path).
     /// </summary>
-    public List<SongData> getSongData(string fileName)
+    public List<SongData> getSongData(string fileName) => resolve(JsonUtils.loadJsonToList<SongData>(fileName));
+
+    /// <summary>As <see cref="getSongData"/> for a beat map file outside the resources (one made from a player's song).</summary>
+    public List<SongData> getSongDataFromFile(string file) => resolve(JsonUtils.loadJsonFileToList<SongData>(file));
+
+    private List<SongData> resolve(List<SongData> list)
     {
-        var list = JsonUtils.loadJsonToList<SongData>(fileName);
         foreach (var entry in list)
         {
             if (entry.type != null && dic.TryGetValue(entry.type, out var kind))

@@ -19,8 +19,8 @@ public class CareerLayer : Component
     public List<SceneObject> rewardObjList = new();
     public CareerData? curCareerData;
     public SpriteAtlas? atlas_guanqia;
-    /// <summary>The line shown instead of the level label once every level is cleared.</summary>
-    public SceneObject? text_cleared, level_label;
+    /// <summary>The line shown instead of the rewards once every level is cleared (a replay earns none), and the rewards' heading.</summary>
+    public SceneObject? text_cleared, rewards_label;
     public SceneObject? btn_start;
 
     /// <summary>Starts a game (song, mode, is a replay): the main screen's, found above this panel unless given.</summary>
@@ -55,12 +55,12 @@ public class CareerLayer : Component
         curCareerData = row;
         bool cleared = CareerRewards.isAllCleared(rows, level);
         MenuUi.setShow(text_cleared, cleared);
-        MenuUi.setShow(level_label, !cleared);
+        MenuUi.setShow(rewards_label, !cleared);
         if (text_level != null) text_level.Value = levelText(row.level);
         if (text_tiaojian != null) text_tiaojian.Value = row.star.ToString(CultureInfo.InvariantCulture);
         if (text_pass_tiaojian != null) text_pass_tiaojian.Value = row.atk.ToString(CultureInfo.InvariantCulture);
 
-        var rewards = CareerRewards.rewardsOf(row);
+        var rewards = cleared ? new List<TwoInt>() : CareerRewards.rewardsOf(row);
         var materials = MaterialEntity.getInstance();
         for (int k = 0; k < rewardObjList.Count; k++)
         {

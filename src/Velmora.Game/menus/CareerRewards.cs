@@ -51,6 +51,9 @@ public static class CareerRewards
         return null;
     }
 
+    /// <summary>The song of the level the player plays at <paramref name="careerLevel"/>; none without a row.</summary>
+    public static int? songToPlay(int careerLevel) => levelToPlay(CareerEntity.getInstance().dataList, careerLevel)?.song_id;
+
     /// <summary>
     /// The fragment kind of the weapon the player is nearest to making: among the weapons made
     /// from fragments that the player does not own, the one missing the fewest (the first in

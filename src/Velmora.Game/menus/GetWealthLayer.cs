@@ -82,6 +82,7 @@ public class GetWealthLayer : LayerBase
 
     public void onClickClose()
     {
+        Log.Info("GetWealthLayer.onClickClose");
         MenuUi.playBtn();
         var bg = SceneObject.Find("bg");
         if (bg == null)

@@ -27,5 +27,6 @@ public class MainHero : Component
         if (weaponPoint.Children.Count > 0) SceneObject.Destroy(weaponPoint.Children[0]);
         var model = Resources.LoadTemplate("Prefabs/Weapon/Weapon_" + id) ?? Resources.LoadTemplate("Prefabs/MainHero/Weapon_" + id);
         if (model != null) SceneObject.Instantiate(model, weaponPoint).SetActive(true);
+        Log.Info("MainHero.setWeapon  id=" + id + " from=" + from + (model == null ? " (no model)" : ""));
     }
 }

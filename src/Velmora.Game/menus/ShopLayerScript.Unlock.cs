@@ -18,6 +18,8 @@ public partial class ShopLayerScript
         if (outcome != ShopTrade.Outcome.Unlocked) return;
         MenuUi.hide(item.Find(gold ? "unlock/btn_jinbi" : "unlock/btn_zuanshi"));
         MenuUi.show(item.Find("unlock/btn_equip"));
+        // what was just bought is what the hero shows
+        if (curChoiceWeapon != item) clickWeaponItem(item);
     }
 
     private void onClickFragmentWeapon(WeaponData row, SceneObject item)
@@ -32,6 +34,7 @@ public partial class ShopLayerScript
         if (outcome != ShopTrade.Outcome.Unlocked) return;
         MenuUi.hide(item.Find("unlock/btn_suipian"));
         MenuUi.show(item.Find("unlock/btn_equip"));
+        if (curChoiceWeapon != item) clickWeaponItem(item);
     }
 
     private void onClickBuyHero(HeroData row, SceneObject item, bool gold)
@@ -102,6 +105,7 @@ public partial class ShopLayerScript
     /// <summary>A hero just bought or unlocked is in use: the markers and the stage follow.</summary>
     private void heroNowInUse(int id)
     {
+        if (item(2, id) is { } card && curChoiceHero != card) clickHeroItem(card);
         setEquipedUI(2);
         MainLayerScript.s_instance?.setHero(id);
     }

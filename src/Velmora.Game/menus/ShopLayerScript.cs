@@ -64,6 +64,7 @@ public partial class ShopLayerScript : Component
     public void show(int tab)
     {
         if (tab != 1 && tab != 2) return;
+        Log.Info("ShopLayerScript.show  tab=" + tab);
         _shown = true;
         var main = MainLayerScript.s_instance;
         if (main != null)
@@ -234,6 +235,7 @@ public partial class ShopLayerScript : Component
         MenuUi.playBtn();
         if (!GameData.checkIsUnlockWeapon(row.ID)) return;
         ToastScript.show(ShopTrade.attackChangeText(row.ID));
+        if (curChoiceWeapon != item) clickWeaponItem(item);
         setUsingWeapon(row.ID);
         MenuUi.hide(item.Find("unlock/btn_equip"));
         MenuUi.show(item.Find("unlock/btn_equiped"));
@@ -330,6 +332,7 @@ public partial class ShopLayerScript : Component
     private void onClickEquipHero(HeroData row, SceneObject item)
     {
         MenuUi.playBtn();
+        if (curChoiceHero != item) clickHeroItem(item);
         setUsingHero(row.ID);
         MenuUi.hide(item.Find("unlock/btn_equip"));
         MenuUi.show(item.Find("unlock/btn_equiped"));

@@ -16,15 +16,18 @@ public class SaveNotice : Component
     public static Func<SaveProblem> problem = () => Prefs.SaveProblem;
 
     private bool _shown;
+    private SceneObject? _toast;
 
     protected override void Update()
     {
+        // screens opened after it (the loading screen of the first game) must not hide it
+        if (_toast) _toast!.Transform.SetAsLastSibling();
         if (_shown) return;
         var now = problem();
         if (now.IsSaving) return;
         _shown = true;
         Log.Error("SaveNotice  进度无法保存（" + now.Kind + "）：" + now.Detail);
-        ToastScript.show(LanguageManager.getValueByKey(textKey(now.Kind)), HoldSeconds);
+        _toast = ToastScript.show(LanguageManager.getValueByKey(textKey(now.Kind)), HoldSeconds);
     }
 
     /// <summary>The text that says why.</summary>

@@ -128,6 +128,7 @@ public class SetLayerScript : LayerBase
     public void onClickSensitivity()
     {
         MenuUi.playBtn();
+        Log.Info("SetLayerScript.onClickSensitivity  灵敏度面板打开");
         sensitityLayer?.SetActive(true);
         isChangeSensitity = true;
         if (zhunxing != null) zhunxing.Transform.LocalPosition = Vector3.Zero;
@@ -182,7 +183,11 @@ public class SetLayerScript : LayerBase
         openUrl(address);
     }
 
-    public void onClickClose() => SceneObject.Destroy(SceneObject);
+    public void onClickClose()
+    {
+        Log.Info("SetLayerScript.onClickClose");
+        SceneObject.Destroy(SceneObject);
+    }
 
     public void onChangeSlider_music(float value) => AudioScript.getAudioScript().setMusicVolume(value);
 

@@ -131,7 +131,9 @@ public class GameResultScript : Component
             {
                 ResultLinks.banner?.Invoke(true);
                 var (p, n) = ResultLinks.adCadence();
-                if (c >= n && p != 0 && (p == 1 || (p > 1 && c % p == 0))) ResultLinks.interstitial?.Invoke("settlement");
+                // a player who has just sat through a rewarded video (a revive, say) is spared the interstitial
+                bool videoJustShown = ResultLinks.takeRewardedVideoShown();
+                if (AdPageUtil.shouldShow(c, p, n) && !videoJustShown) ResultLinks.interstitial?.Invoke("settlement");
             }
             catch (Exception e) { Log.Error("aa  " + e); }
         }
@@ -426,7 +428,8 @@ public class GameResultScript : Component
         AnalyticsUtil.LogEventWithParam("click_overpage_replay", new Dictionary<string, string> { ["SONG_NAME"] = songName });
         MenuUi.playBtn();
         if (GameData.getIsNewUser()) AnalyticsUtil.LogEvent("Lose_" + GameData.getPlayCountStr() + "Replay");
-        int id = songID;
+        // a career replay plays the level the player is on now (the next one after a pass)
+        int id = gameMode == GameMode.Career ? CareerRewards.songToPlay(GameData.getCareerLevel()) ?? songID : songID;
         var mode = gameMode;
         leave(() => MainLayerScript.s_instance?.enterGame(id, mode, true));
     }

@@ -27,6 +27,7 @@ public static class ResultCredit
             if (changes.keyCount is { } keys) GameData.setKeyCount(keys);
             if (changes.songRecord is { } record) GameData.changeLocalSongData(record);
             GameData.setPlayCount(changes.playCount);
+            if (MyMusicLibrary.isImportedId(outcome.songID)) MyMusicRecords.keepBest(outcome);
         });
         if (changes.levelUp is { } granted) LevelRewardGrant.tellSongList(granted);
         Log.Info("ResultCredit.apply  song=" + outcome.songID + " mode=" + outcome.mode + " gold=" + changes.gold + " stars=" + changes.stars

@@ -32,6 +32,9 @@ public static class ResultLinks
     /// <summary>The remote configuration's interstitial cadence (PlayCount, NuPlayCount).</summary>
     public static Func<(int playCount, int nuPlayCount)> adCadence = () => (0, 0);
 
+    /// <summary>Whether a rewarded video was on screen since the last result screen (and forgets it): no interstitial right after one.</summary>
+    public static Func<bool> takeRewardedVideoShown = () => false;
+
     /// <summary>Opens the review dialog, or the gold-song offer, after going back.</summary>
     public static Action? openReview, openGoldSong;
 
@@ -49,6 +52,7 @@ public static class ResultLinks
         banner = null;
         interstitial = null;
         adCadence = () => (0, 0);
+        takeRewardedVideoShown = () => false;
         openReview = openGoldSong = null;
         openKeyChest = openChest;
     }

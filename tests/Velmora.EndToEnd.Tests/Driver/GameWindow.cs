@@ -14,6 +14,9 @@ internal sealed class GameWindow : IDisposable
     private readonly ulong _root;
     private ulong _window;
 
+    /// <summary>The X window found by <see cref="WaitFor"/>.</summary>
+    public ulong Handle => _window;
+
     public GameWindow(string displayName)
     {
         _display = X11.XOpenDisplay(displayName);

@@ -6,7 +6,7 @@ public class AppSettingsTests : IDisposable
 {
     private readonly AppIdentity _identity = Application.Identity;
 
-    public AppSettingsTests() => Application.Identity = new AppIdentity("Velmora");
+    public AppSettingsTests() => Application.Identity = new AppIdentity("Velmora") { PackageId = "com.velmora.game" };
 
     public void Dispose() => Application.Identity = _identity;
 

@@ -34,6 +34,7 @@ public class ApplicationTests : IDisposable
         // Without the setting: the per-user data folder (~/.local/share, or XDG_DATA_HOME when set).
         AppSettings.Current = AppSettings.FromJson("{}");
         Application.ResetForTests();
+        Assert.Equal("com.demo.app", Application.PackageId); // the identity names the package when no setting does
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", _dir.Path);
         try

@@ -82,7 +82,8 @@ public class CareerLayerTests
         var career = w.OpenCareer();
 
         Assert.True(MenuUi.isShown(career.text_cleared));
-        Assert.False(MenuUi.isShown(career.level_label));
+        Assert.False(MenuUi.isShown(career.rewards_label));
+        Assert.All(career.rewardObjList, slot => Assert.False(slot.ActiveSelf));
         Assert.Equal("05", career.text_level!.Value);
         career.onClickCareerStart();
         Assert.Equal(new[] { (1005, GameMode.Career, false) }, w.Menu.Games);

@@ -15,6 +15,17 @@ public class SteeringTests
         Assert.Equal(expected, HeroMath.steerDelta(dx, width, dt, gain), 3);
 
     [Fact]
+    public void A_lane_of_the_shipped_songs_is_150_to_200_pixels_of_drag_in_the_default_window()
+    {
+        // the side lanes' offset in the beat maps, scaled as the level lays them
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "datas", "1001.json")));
+        float lane = doc.RootElement.EnumerateArray().Max(e => MathF.Abs(e.GetProperty("pos_x").GetSingle())) * 1.2f;
+        // the default window of a 1920-pixel-high screen is 798 pixels wide; a slow drag over many frames adds up the same
+        float pixels = lane / HeroMath.steerDelta(1f, 798f, 1f / 60f, HeroTemplates.SteeringGain);
+        Assert.InRange(pixels, 150f, 200f);
+    }
+
+    [Fact]
     public void Short_frames_are_computed_as_sixteen_milliseconds()
     {
         Assert.Equal(0.016f, HeroMath.clampDt(0.005f));
@@ -43,7 +54,7 @@ public class SteeringTests
         f.Hero.curRoad = road.Transform;
         f.Hero.Transform.Position = Vector3.Zero;
         float gain = f.Hero.sensitivityValue;
-        Assert.Equal(6f, gain);
+        Assert.Equal(HeroTemplates.SteeringGain, gain);
 
         f.Pointer = (PointerPhase.Pressed, new Vector2(300, 500));
         f.Hero.frame(1f / 60f, f.Level);
@@ -52,9 +63,9 @@ public class SteeringTests
         f.Hero.frame(1f / 60f, f.Level);
         Assert.Equal(0f, f.Hero.Transform.Position.X, 3);
 
-        f.Pointer = (PointerPhase.Held, new Vector2(320, 500)); // 20 px: 0.6 units, yaw 60
+        f.Pointer = (PointerPhase.Held, new Vector2(320, 500)); // 20 px: a tenth of the gain, yaw 60
         f.Hero.frame(1f / 60f, f.Level);
-        Assert.Equal(0.6f, f.Hero.Transform.Position.X, 3);
+        Assert.Equal(0.1f * gain, f.Hero.Transform.Position.X, 3);
         f.Level.isGaming = false; // let the turn finish without further frames of the hero
         f.Seconds(0.25);
         f.Level.isGaming = true;

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using Velmora.Content.Audio.BeatMap;
 using Velmora.Engine;
 using Xunit.Abstractions;
 
@@ -44,8 +46,7 @@ public class BeatAnalysisTests
     [MemberData(nameof(Songs))]
     public void Tempo_and_beats_match_the_score(int id, double bpm, string where, bool onTheBeat)
     {
-        MonoAudio audio = AudioFile.DecodeMono(MusicFile(id, where))!;
-        MusicAnalysis a = MusicAnalysis.Analyse(audio)!;
+        MusicAnalysis a = Analysed(id, where);
         double spb = 60 / bpm;
 
         // of the score's beats between the first and last beat found, the share with a beat found within 10 ms
@@ -108,6 +109,36 @@ public class BeatAnalysisTests
         Assert.InRange(a.Bpm, bpm * 0.999, bpm * 1.001);
         Assert.InRange(median, -0.002, 0.002);
         Assert.All(offsets, o => Assert.InRange(o, -0.006, 0.006));
+    }
+
+    private static readonly ConcurrentDictionary<int, MusicAnalysis> Cache = new();
+
+    /// <summary>A song's analysis, made once for the tests that share it.</summary>
+    internal static MusicAnalysis Analysed(int id, string where) =>
+        Cache.GetOrAdd(id, _ => MusicAnalysis.Analyse(AudioFile.DecodeMono(MusicFile(id, where))!)!);
+
+    [Theory]
+    [MemberData(nameof(Songs))]
+    public void Each_difficulty_makes_a_map_the_level_builder_accepts(int id, double bpm, string where, bool onTheBeat)
+    {
+        _ = bpm;
+        _ = onTheBeat;
+        MusicAnalysis a = Analysed(id, where);
+        int previous = 0;
+        foreach (MusicDifficulty d in Enum.GetValues<MusicDifficulty>())
+        {
+            List<BeatMapEntry> map = BeatMapMaker.Make(a, d, id);
+            Assert.Empty(BeatMapValidator.Validate(map, 0));
+            Assert.Equal(map, BeatMapJson.Read(BeatMapJson.Write(map)));
+            int strikes = map.Count(e => e.Type is Codes.Enemy or Codes.Boss or Codes.Leader);
+            int jumps = map.Count(e => e.Type == Codes.Jump);
+            Assert.True(strikes > previous, $"{d}: {strikes} strikes, no more than the easier map's {previous}");
+            Assert.True(jumps >= 2, $"{d}: {jumps} jumps");
+            Assert.InRange(map.Count(e => e.Type == Codes.Key), 1, 3);
+            Assert.True(map[^1].Time <= a.Length - BeatMapMaker.RingOut + 0.001);
+            _out.WriteLine($"song {id} {d}: {map.Count} entries, {strikes} strikes, {jumps} jumps, {map.Count(e => e.Type == Codes.Boss)} bosses");
+            previous = strikes;
+        }
     }
 
     internal static double Nearest(double[] sorted, double t)

@@ -34,6 +34,7 @@ public static class LanguageTable
         StartTexts.Section,
         MainTexts.Section,
         SongListTexts.Section,
+        MyMusicTexts.Section,
         ShopTexts.Section,
         CareerTexts.Section,
         CollectTexts.Section,

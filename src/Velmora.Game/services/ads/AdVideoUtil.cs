@@ -10,6 +10,17 @@ public class AdVideoUtil : Component
 {
     public static AdVideoUtil? s_instance;
 
+    /// <summary>A rewarded video has been on screen since the last result screen asked (<see cref="takeShownSinceResult"/>).</summary>
+    public static bool shownSinceResult;
+
+    /// <summary>Whether a rewarded video was shown since the last call; the result screen asks once per game.</summary>
+    public static bool takeShownSinceResult()
+    {
+        bool shown = shownSinceResult;
+        shownSinceResult = false;
+        return shown;
+    }
+
     public string adUnitId = "";
     public SceneObject? sourceObj;
     public Action<bool>? callback_videoAd;
@@ -53,6 +64,7 @@ public class AdVideoUtil : Component
         n.OnAdDisplayedEvent += (_, _) =>
         {
             Log.Info("视频广告展示成功");
+            shownSinceResult = true;
             AnalyticsUtil.LogEventWithParam("ad_reward_show_success", typePlacement());
             AdManager.count("ad_video_show_count");
         };

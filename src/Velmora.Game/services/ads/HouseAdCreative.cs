@@ -49,7 +49,7 @@ public class HouseAdCreative : Component
         var songs = SongListEntity.getInstance().dataList.Where(s => s.isLocal == 1 && s.song_id < 5000).ToList();
         if (songs.Count > 0)
         {
-            var song = songs[RandomUtil.getRandom(0, songs.Count - 1, 0)];
+            var song = songs[nextSongIndex(songs.Count)];
             var cover = AtlasUtil.getAtlas_songicon()?.GetSprite(song.song_icon);
             if (img_cover != null && cover != null) img_cover.Sprite = cover;
             if (text_title != null) text_title.Value = song.song_name ?? "";
@@ -77,6 +77,19 @@ public class HouseAdCreative : Component
             bars[i].SizeDelta = new Vector2(bars[i].SizeDelta.X, MathF.Max(12, h));
         }
     }
+
+    /// <summary>
+    /// The house ads go round our songs in catalogue order, one further on each card, and carry on
+    /// where they stopped after a restart: a player never sees the same trailer twice running.
+    /// </summary>
+    public static int nextSongIndex(int songCount)
+    {
+        int turn = LocalDataScript.getLocalData(RotationKey, 0);
+        LocalDataScript.setLocalData(RotationKey, turn + 1);
+        return (int)((uint)turn % (uint)songCount);
+    }
+
+    public const string RotationKey = "houseAdTurn";
 
     private void playTrailer(int songId)
     {

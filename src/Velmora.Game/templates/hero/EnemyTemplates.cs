@@ -12,6 +12,8 @@ namespace Velmora.Game;
 public sealed class EnemyTemplates : ITemplateSet
 {
     public static readonly int[] SceneIds = { 1, 2, 3, 4, 5, 6, 100, 200 };
+    /// <summary>World width of an enemy's box, about its body's.</summary>
+    public const float EnemyWidth = 1.2f;
 
     /// <summary>Body, trim and eye colour per scenery, chosen to stand out against its ground and sky.</summary>
     private static (uint body, uint trim, uint eye) theme(int scene) => scene switch
@@ -78,7 +80,8 @@ public sealed class EnemyTemplates : ITemplateSet
         root.Transform.LocalEulerAngles = Vector3.Zero;
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, 1.1f, 0);
-        box.Size = new Vector3(1.3f, 2.2f, 1.0f);
+        // 1.2 wide in the world, the boss's too under its 1.6 scale: struck when the hero's line is within 1 unit
+        box.Size = new Vector3(boss ? EnemyWidth / 1.6f : EnemyWidth, 2.2f, 1.0f);
         var animator = root.AddComponent<Animator>();
         animator.AddState("enemy_idle1", idle("enemy_idle1", 1.2f, 0.06f, 4f, boss ? "StabBossSound" : "StabEnemySound"));
         animator.AddState("enemy_idle2", idle("enemy_idle2", 1.0f, 0.1f, -7f, null));

@@ -10,6 +10,12 @@ public sealed class GameUILayerTemplate : ITemplateSet
     public void Register() => Resources.RegisterTemplate("Prefabs/Layers/GameUILayer", Build);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
+    /// <summary>Height of the top band (hearts, score and keys, the song bar, the frenzy bar) in layout units.</summary>
+    public const float TopBandHeight = 138;
+
+    /// <summary>Colour of the strike pop-up outside frenzy.</summary>
+    public static readonly Color StrikeGold = new(1f, 0.93f, 0.55f);
+
     private static readonly Color Gold = new(1f, 0.84f, 0.35f), Cream = new(1f, 0.96f, 0.86f), Ink = new(0.05f, 0.03f, 0.14f);
 
     private static RectTransform Rect(string name, SceneObject parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
@@ -58,39 +64,40 @@ public sealed class GameUILayerTemplate : ITemplateSet
         var gp = panel.SceneObject;
 
         // ---- top band: hearts, score, keys, song bar, frenzy bar ----
-        var top = Rect("top", gp, Top, new Vector2(0, -36), new Vector2(720, 300), Top).SceneObject;
-        Img("plate", top, atlas, "hud_plate", Top, new Vector2(0, 0), new Vector2(680, 250), new Color(0.1f, 0.07f, 0.26f, 0.62f), ImageType.Sliced, Top);
-        var blood = Rect("blood", top, Top, new Vector2(-250, -46), new Vector2(170, 56)).SceneObject;
+        // Compact, so that it ends above the far end of the road, where the enemies come into view.
+        var top = Rect("top", gp, Top, new Vector2(0, -14), new Vector2(720, TopBandHeight), Top).SceneObject;
+        Img("plate", top, atlas, "hud_plate", Top, new Vector2(0, 0), new Vector2(680, TopBandHeight), new Color(0.1f, 0.07f, 0.26f, 0.62f), ImageType.Sliced, Top);
+        var blood = Rect("blood", top, Top, new Vector2(-250, -38), new Vector2(160, 50)).SceneObject;
         for (int i = 1; i <= 3; i++)
-            Img("img_blood" + i, blood, atlas, "love_z", Centre, new Vector2(-56 + (i - 1) * 56, 0), new Vector2(50, 47));
+            Img("img_blood" + i, blood, atlas, "love_z", Centre, new Vector2(-50 + (i - 1) * 50, 0), new Vector2(44, 41));
         var vignette = Img("bloodEffect", blood, atlas, "blood", Centre, Vector2.Zero, new Vector2(0, 0), new Color(1f, 0.2f, 0.25f, 0f), ImageType.Sliced);
         vignette.RectTransform.Set(Centre, Centre, Centre, new Vector2(250, -640), new Vector2(720, 1560));
         vignette.SceneObject.AddComponent<UiPulse>().from = 0.85f;
         vignette.SceneObject.SetActive(false);
 
-        Txt("label_score", top, "", 22, Top, new Vector2(0, -22), new Vector2(240, 28), new Color(0.8f, 0.75f, 1f), key: "ui_game_score");
-        Txt("text_score", top, "0", 64, Top, new Vector2(0, -74), new Vector2(320, 72), Cream);
+        Txt("label_score", top, "", 18, Top, new Vector2(0, -15), new Vector2(240, 22), new Color(0.8f, 0.75f, 1f), key: "ui_game_score");
+        Txt("text_score", top, "0", 46, Top, new Vector2(0, -48), new Vector2(320, 52), Cream);
 
-        var keys = Rect("trans_keys", top, Top, new Vector2(250, -46), new Vector2(170, 56)).SceneObject;
+        var keys = Rect("trans_keys", top, Top, new Vector2(250, -38), new Vector2(160, 50)).SceneObject;
         for (int i = 1; i <= 3; i++)
-            Img("key" + i, keys, atlas, "key_grey", Centre, new Vector2(-52 + (i - 1) * 52, 0), new Vector2(44, 44));
+            Img("key" + i, keys, atlas, "key_grey", Centre, new Vector2(-46 + (i - 1) * 46, 0), new Vector2(40, 40));
 
-        var bar = Img("progress_bg", top, atlas, "bar_bg", Top, new Vector2(0, -144), new Vector2(600, 30), null, ImageType.Sliced);
-        var fill = Img("progress_front", bar.SceneObject, atlas, "bar_song", new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(592, 22), null, ImageType.Sliced, new Vector2(0, 0.5f));
+        var bar = Img("progress_bg", top, atlas, "bar_bg", Top, new Vector2(0, -90), new Vector2(600, 24), null, ImageType.Sliced);
+        var fill = Img("progress_front", bar.SceneObject, atlas, "bar_song", new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(592, 17), null, ImageType.Sliced, new Vector2(0, 0.5f));
         _ = fill;
         for (int i = 1; i <= 3; i++)
         {
-            var star = Img("star" + i, bar.SceneObject, atlas, "star_on", Centre, new Vector2(-150 + i * 100, 4.92f), new Vector2(44, 44));
+            var star = Img("star" + i, bar.SceneObject, atlas, "star_on", Centre, new Vector2(-150 + i * 100, 4.92f), new Vector2(38, 38));
             star.Transform.LocalScale = new Vector3(0.7f);
         }
 
-        var frenzy = Rect("kuangre", top, Top, new Vector2(0, -200), new Vector2(330, 34)).SceneObject;
-        Img("bg", frenzy, atlas, "bar_bg", Centre, Vector2.Zero, new Vector2(316, 32), new Color(0.55f, 0.45f, 0.8f), ImageType.Sliced);
-        var kfill = Img("img_kuangre_progress", frenzy, atlas, "bar_frenzy", new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(300, 24), null, ImageType.Sliced, new Vector2(0, 0.5f));
+        var frenzy = Rect("kuangre", top, Top, new Vector2(40, -121), new Vector2(330, 22)).SceneObject;
+        Img("bg", frenzy, atlas, "bar_bg", Centre, Vector2.Zero, new Vector2(316, 20), new Color(0.55f, 0.45f, 0.8f), ImageType.Sliced);
+        var kfill = Img("img_kuangre_progress", frenzy, atlas, "bar_frenzy", new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(300, 14), null, ImageType.Sliced, new Vector2(0, 0.5f));
         // tip glow: shown at 0.01 scale, so its picture is drawn 100 times larger
         var tip = Rect("pro_eff", kfill.SceneObject, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(1, 1)).SceneObject;
         Img("glow", tip, atlas, "pro_eff", Centre, new Vector2(0, 1100), new Vector2(4400, 4400), new Color(1f, 0.9f, 0.6f));
-        var over = Img("Image", frenzy, atlas, "bar_frenzy", new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(300, 24), new Color(1f, 0.95f, 0.6f, 0.55f), ImageType.Sliced, new Vector2(0, 0.5f));
+        var over = Img("Image", frenzy, atlas, "bar_frenzy", new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(300, 14), new Color(1f, 0.95f, 0.6f, 0.55f), ImageType.Sliced, new Vector2(0, 0.5f));
         over.Transform.LocalScale = new Vector3(0, 1, 1);
         var fire = Rect("eff_fire", frenzy, new Vector2(1, 0.5f), new Vector2(-6, 20), new Vector2(1, 1)).SceneObject;
         Img("flame", fire, atlas, "eff_fire", Centre, new Vector2(0, 0), new Vector2(7200, 9600), new Color(1f, 0.7f, 0.3f));
@@ -98,7 +105,7 @@ public sealed class GameUILayerTemplate : ITemplateSet
         Img("flame", fire2, atlas, "eff_fire", Centre, Vector2.Zero, new Vector2(480000, 640000), new Color(1f, 0.45f, 0.25f));
         fire.Transform.LocalScale = Vector3.Zero;
         fire2.Transform.LocalScale = Vector3.Zero;
-        Txt("label_frenzy", frenzy, "", 20, Centre, new Vector2(-215, 0), new Vector2(100, 28), Gold, TextAnchor.MiddleRight, "ui_game_frenzy");
+        Txt("label_frenzy", frenzy, "", 18, Centre, new Vector2(-225, 0), new Vector2(120, 22), Gold, TextAnchor.MiddleRight, "ui_game_frenzy");
 
         // ---- combo badge, miss and career damage ----
         var combo = Img("img_combo", gp, atlas, "di_word_blue", Centre, new Vector2(190, 330), new Vector2(220, 88));
@@ -116,7 +123,10 @@ public sealed class GameUILayerTemplate : ITemplateSet
         var ep = effCombo.SceneObject.AddComponent<UiPulse>();
         ep.from = 0.8f; ep.duration = 0.3f; ep.grow = 1.6f;
 
-        Img("img_miss", gp, atlas, "miss", Centre, new Vector2(0, 200), new Vector2(200, 88));
+        // large and red, put where the enemy got past (the HUD moves it there)
+        Img("img_miss", gp, atlas, "miss", Centre, new Vector2(0, 200), new Vector2(280, 123), new Color(1f, 0.55f, 0.55f));
+        var hitFlash = Img("hitFlash", gp, atlas, "pro_eff", Centre, Vector2.Zero, new Vector2(260, 260), new Color(1f, 0.95f, 0.7f, 0f));
+        hitFlash.Transform.LocalScale = Vector3.Zero;
         var career = Rect("carrer_damage", gp, Centre, new Vector2(0, 330), new Vector2(240, 80)).SceneObject;
         var nums = Rect("nums", career, Centre, Vector2.Zero, new Vector2(240, 80)).SceneObject;
         for (int k = 0; k < 4; k++) Img("n" + (k + 1), nums, atlas, "0", Centre, new Vector2(-78 + k * 52, 0), new Vector2(50, 69));
@@ -132,7 +142,7 @@ public sealed class GameUILayerTemplate : ITemplateSet
         Img("package", gp, atlas, "package", Top, new Vector2(300, -330), new Vector2(60, 60));
         Img("starEffect", gp, atlas, "star_on", Centre, Vector2.Zero, new Vector2(80, 80)).Transform.LocalScale = Vector3.Zero;
         Img("keyEffect", gp, atlas, "key_l", Centre, Vector2.Zero, new Vector2(80, 80)).Transform.LocalScale = Vector3.Zero;
-        var atk = Txt("Text_atk", gp, "0", 46, Centre, Vector2.Zero, new Vector2(200, 60), Color.White);
+        var atk = Txt("Text_atk", gp, "0", 64, Centre, Vector2.Zero, new Vector2(220, 80), StrikeGold);
         atk.SceneObject.SetActive(false);
 
         // ---- tutorial hand and play hint ----

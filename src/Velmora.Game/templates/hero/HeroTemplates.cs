@@ -22,6 +22,13 @@ public sealed class HeroTemplates : ITemplateSet
 
     /// <summary>The peak of a jump above the higher road is 0.8 × this; kept low enough for the hero to stay in view.</summary>
     public const float JumpFactor = 6f;
+    /// <summary>
+    /// Steering gain: a drag of the window's width ÷ 720 × 200 pixels moves the hero this many units.
+    /// At 2.7 one lane (2.16 units) is about 177 pixels of drag in the default 798-pixel-wide window.
+    /// </summary>
+    public const float SteeringGain = 2.7f;
+    /// <summary>Width of the hero's strike box.</summary>
+    public const float StrikeWidth = 0.8f;
 
     public void Register()
     {
@@ -135,10 +142,14 @@ public sealed class HeroTemplates : ITemplateSet
 
         var hero = root.AddComponent<HeroScript>();
         hero.hero_jump_beishu = JumpFactor;
+        hero.sensitivityValue = SteeringGain;
+        // As wide as the hero's body: with an enemy's 1.2 its strike reaches 1 unit beside the
+        // hero's line, short of the side lanes (2.16 out, 1.3 in a player's narrowed first game).
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Center = new Vector3(0, 1, 0.4f);
-        box.Size = new Vector3(1.4f, 2f, 1.6f);
+        // centred on the hero and 1 deep: an enemy is struck 0.025 s before it reaches the hero, on the beat
+        box.Center = new Vector3(0, 1, 0);
+        box.Size = new Vector3(StrikeWidth, 2f, 1f);
         hero.heroCollider = box;
         hero.bipBones = bip;
         hero.weaponPoint = weaponPoint;

@@ -133,7 +133,7 @@ public sealed class GameLayerTemplate : ITemplateSet
     {
         var o = Obj(name, parent);
         o.Tag = tag;
-        LaneCollider(o, new Vector3(0, 1f, 0), new Vector3(1.8f, 2f, 1.4f));
+        LaneCollider(o, new Vector3(0, 1f, 0), new Vector3(1.4f, 2f, 1.4f));
         var chest = Obj(childName, o);
         var model = Obj("model", chest);
         new Piece()
@@ -158,7 +158,7 @@ public sealed class GameLayerTemplate : ITemplateSet
     {
         var o = Obj("key_item", parent);
         o.Tag = "Key";
-        LaneCollider(o, new Vector3(0, 1.2f, 0), new Vector3(1.6f, 2.4f, 1.4f));
+        LaneCollider(o, new Vector3(0, 1.2f, 0), new Vector3(1.4f, 2.4f, 1.4f));
         var key = Obj("key", o);
         var model = Obj("model", key, new Vector3(0, 1.3f, 0));
         new Piece()

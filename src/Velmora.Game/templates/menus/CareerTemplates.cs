@@ -38,18 +38,19 @@ public static class CareerTemplates
         Img(o, "glow", common, "glow", new Vector2(0, 240), new Vector2(420, 420), new Color(1f, 0.75f, 0.35f, 0.35f)).RaycastTarget = false;
         var medal = Img(o, "medal", gq, "career_panel", new Vector2(0, 240), new Vector2(300, 260));
         medal.RaycastTarget = false;
-        layer.level_label = Txt(medal.SceneObject, "level_label", Label("ui_career_level", "Level"), 34, new Vector2(0, 78), new Vector2(280, 44), Lilac).SceneObject;
+        Txt(medal.SceneObject, "level_label", Label("ui_career_level", "Level"), 34, new Vector2(0, 78), new Vector2(280, 44), Lilac);
         layer.text_level = Txt(medal.SceneObject, "text_level", "01", 110, new Vector2(0, -14), new Vector2(280, 130), Gold);
-        var cleared = Txt(o, "text_cleared", Label("ui_career_all_cleared", "All levels cleared!"), 34, new Vector2(0, 396 - 30), new Vector2(620, 44), Gold);
-        cleared.Transform.LocalScale = Vector3.Zero;
-        layer.text_cleared = cleared.SceneObject;
 
         // what the level asks
         ConditionRow(o, common, "stars", "icon_3", new Vector2(0, 60), Label("ui_career_stars_needed", "Stars needed"), out layer.text_tiaojian);
         ConditionRow(o, common, "atk", "icon_atk", new Vector2(0, -30), Label("ui_career_atk_recommended", "Recommended ATK"), out layer.text_pass_tiaojian);
 
         // the rewards
-        Txt(o, "rewards_label", Label("ui_career_rewards", "Rewards"), 32, new Vector2(0, -120), new Vector2(400, 44), Gold);
+        layer.rewards_label = Txt(o, "rewards_label", Label("ui_career_rewards", "Rewards"), 32, new Vector2(0, -120), new Vector2(400, 44), Gold).SceneObject;
+        // once every level is cleared this line takes the rewards' place
+        var cleared = Txt(o, "text_cleared", Label("ui_career_all_cleared", "All levels cleared!"), 44, new Vector2(0, -190), new Vector2(620, 60), Gold);
+        cleared.Transform.LocalScale = Vector3.Zero;
+        layer.text_cleared = cleared.SceneObject;
         for (int k = 0; k < SlotCount; k++)
         {
             var slot = Img(o, "reward" + (k + 1), gq, "item_bg_1", new Vector2(-225 + k * 150, -220), new Vector2(132, 132));

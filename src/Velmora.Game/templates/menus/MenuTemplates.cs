@@ -19,6 +19,9 @@ public sealed class MenuTemplates : ITemplateSet
     /// <summary>Where the gold button of a locked item is; <paramref name="moved"/> when it took the video button's place.</summary>
     public static Vector2 UnlockButtonPos(int index, float scroll, bool moved) => new(228, ItemCentreY(index, scroll) + (moved ? -38 : 34));
 
+    /// <summary>The bottom bar's song and shop tabs and the collection shortcut.</summary>
+    public static readonly Vector2 SongsTabPos = new(-232, -708), ShopTabPos = new(232, -708), CollectionButtonPos = new(-300, 476);
+
     private static float ItemCentreY(int index, float scroll) => ListTop - 10 - index * ItemHeight - (ItemHeight - 12) / 2 + scroll;
 
     public void Register()

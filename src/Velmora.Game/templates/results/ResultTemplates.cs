@@ -25,8 +25,8 @@ public sealed class ResultTemplates : ITemplateSet
         var root = RectTransform.Create("GameResult");
         root.Stretch();
         var r = root.SceneObject;
-        // dark enough that the finished level's HUD does not show through the stars and the figures
-        var dim = Img(r, "dim", common, "white", Vector2.Zero, Vector2.Zero, new Color(0.04f, 0.03f, 0.12f, 0.93f));
+        // opaque: nothing of the finished level or its HUD shows through the stars and the figures
+        var dim = Img(r, "dim", common, "white", Vector2.Zero, Vector2.Zero, new Color(0.04f, 0.03f, 0.12f, 1f));
         dim.RectTransform.Stretch();
         var script = r.AddComponent<GameResultScript>();
 

@@ -75,8 +75,11 @@ public sealed class BrokenContentTests : IClassFixture<BrokenContentTests.Shared
                 File.AppendAllText(trace, $"{seed} {i} {name}: {what}\n");
             FuzzOutcome outcome;
             List<(LogLevel level, string text)> lines;
+            var started = clock.Elapsed;
             try { (outcome, lines) = PlayOnce(); }
             finally { _resources.Restore(name); }
+            if (Environment.GetEnvironmentVariable("VELMORA_FUZZ_TRACE") is { Length: > 0 } took)
+                File.AppendAllText(took, $"    {outcome} in {(clock.Elapsed - started).TotalMilliseconds:0} ms\n");
             counts[outcome] = counts.GetValueOrDefault(outcome) + 1;
             if (outcome == FuzzOutcome.Hang)
                 hangs.Add($"case {i}, {name}: {what}\n    " + string.Join("\n    ", lines.Where(l => l.level == LogLevel.Error || Environment.GetEnvironmentVariable("VELMORA_FUZZ_ALL") != null).Select(l => l.text).Take(60)));

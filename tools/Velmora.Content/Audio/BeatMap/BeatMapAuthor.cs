@@ -181,43 +181,45 @@ public static class BeatMapAuthor
         }
     }
 
-    /// <summary>Turns the events into entries with lateral offsets that make the player weave.</summary>
+    /// <summary>
+    /// Offset of the side lanes from the road's middle, in file units (2.16 world units once the
+    /// level scales it by 1.2). A hero standing still in the middle strikes only what comes down the
+    /// middle lane: its strike reaches 1 unit to either side, short of a side lane even at the 0.6
+    /// narrowing of a player's first game (1.3 units).
+    /// </summary>
+    public const double LaneOffset = 1.8;
+
+    /// <summary>Below this gap (seconds) two items are at most one lane apart; below <see cref="SameLaneSeconds"/>, in the same lane.</summary>
+    public const double OneLaneSeconds = 0.4;
+    public const double SameLaneSeconds = 0.18;
+
+    /// <summary>Turns the events into entries in the three lanes, in figures that make the player weave.</summary>
     private static List<BeatMapEntry> Place(SongScore s, SortedDictionary<int, Kind> events, List<Jump> jumps, double finalBeat, int bossClear)
     {
         double spb = s.SecondsPerBeat;
-        double d = s.Def.Difficulty;
-        double amp = s.Def.Role == SongRole.Guide ? 0.6 : Math.Clamp(0.7 + 1.3 * d, 0.7, 2.0);
         var lead = s.Notes.Where(n => n.Part == Part.Lead).ToList();
         var items = new List<(double Beat, string Type, double Len, double Pos)>();
-        double prevPos = 0, prevBeat = -10;
+        int prevLane = 0;
+        double prevBeat = -10;
         int k = 0;
         foreach (var (key, kind) in events)
         {
             double beat = key / 2.0;
             int bar = (int)Math.Floor(beat / 4);
             int phrase = bar / 4;
-            double pos;
-            switch (kind)
+            int lane = kind switch
             {
-                case Kind.Boss:
-                    pos = 0;
-                    break;
-                case Kind.Leader:
-                    pos = phrase % 2 == 0 ? 0.5 : -0.5;
-                    break;
-                case Kind.Gold or Kind.Key or Kind.Star:
-                    pos = (prevPos >= 0 ? -1 : 1) * amp * 0.8;
-                    break;
-                default:
-                    pos = Weave(s, phrase, k, beat, amp, lead);
-                    break;
-            }
+                Kind.Boss => 0,
+                Kind.Leader => phrase % 2 == 0 ? 1 : -1,
+                Kind.Gold or Kind.Key or Kind.Star => prevLane >= 0 ? -1 : 1,
+                _ => Weave(s, phrase, k, beat, lead),
+            };
             double dtSec = (beat - prevBeat) * spb;
-            if (dtSec < 0.3) pos = Math.Clamp(pos, prevPos - 1.2, prevPos + 1.2);
-            pos = Math.Round(Math.Clamp(pos, -2.0, 2.0), 1);
+            if (dtSec < SameLaneSeconds) lane = prevLane;
+            else if (dtSec < OneLaneSeconds) lane = Math.Clamp(lane, prevLane - 1, prevLane + 1);
             double len = kind == Kind.Boss ? bossClear * spb : spb * 0.5;
-            items.Add((beat, Code(kind), len, pos));
-            prevPos = pos;
+            items.Add((beat, Code(kind), len, lane * LaneOffset));
+            prevLane = lane;
             prevBeat = beat;
             k++;
         }
@@ -233,27 +235,30 @@ public static class BeatMapAuthor
             .ToList();
     }
 
-    /// <summary>Lateral offset of an enemy: the phrase picks a figure (zig-zag, sweep, melody contour, pairs).</summary>
-    private static double Weave(SongScore s, int phrase, int k, double beat, double amp, List<Note> lead)
+    /// <summary>Lane of an enemy (−1 left, 0 middle, 1 right): the phrase picks a figure (zig-zag, sweep, melody contour, pairs).</summary>
+    private static int Weave(SongScore s, int phrase, int k, double beat, List<Note> lead)
     {
         int figure = (phrase + s.Def.Seed) % 4;
         switch (figure)
         {
             case 0:
-                return (k % 2 == 0 ? -1 : 1) * amp * (k % 4 < 2 ? 1.0 : 0.6);
+                // two left, middle, two right, middle
+                return (k % 6) switch { 0 or 1 => -1, 3 or 4 => 1, _ => 0 };
             case 1:
-                return amp * Math.Sin(2 * Math.PI * k / 8.0);
+                return (int)Math.Round(Math.Sin(2 * Math.PI * k / 8.0));
             case 2:
                 var near = lead.Where(n => Math.Abs(n.Beat - beat) < 0.26).ToList();
                 if (near.Count > 0)
                 {
                     var window = lead.Where(n => Math.Abs(n.Beat - beat) < 8).ToList();
                     double mean = window.Average(n => n.Midi);
-                    return Math.Clamp((near[0].Midi - mean) / 5.0, -1, 1) * amp;
+                    double rise = (near[0].Midi - mean) / 5.0;
+                    return rise > 0.15 ? 1 : rise < -0.15 ? -1 : 0;
                 }
-                return (k % 3 - 1) * amp;
+                return k % 3 - 1;
             default:
-                return ((k / 2) % 2 == 0 ? -1 : 1) * amp * 0.9;
+                // pairs on one side, then on the other
+                return (k / 2) % 2 == 0 ? -1 : 1;
         }
     }
 }

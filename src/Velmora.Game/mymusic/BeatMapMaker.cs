@@ -1,0 +1,270 @@
+using Velmora.Content.Audio.BeatMap;
+
+namespace Velmora.Game;
+
+/// <summary>How dense and wide a level made from a player's song is.</summary>
+public enum MusicDifficulty
+{
+    Easy = 0,
+    Normal = 1,
+    Hard = 2,
+}
+
+/// <summary>
+/// Makes a beat map from the analysis of a player's song, in the shipped format and within the
+/// rules the level builder reads maps by: enemies on the beats (and, when hard, on strong
+/// off-beats), more of them where the music is loud; bosses at the start of loud sections; jumps
+/// across section changes and phrase ends, landing on a downbeat; three star chests spread over the
+/// song; keys and gold; nothing from a beat before a jump to a beat after its landing; the final
+/// jump on the last strong beat, with the music ringing on after it.
+/// </summary>
+public static class BeatMapMaker
+{
+    private enum Kind { Enemy, Gold, Key, Star, Leader, Boss }
+
+    /// <summary>Seconds of music the final jump leaves after it.</summary>
+    public const double RingOut = 1.5;
+
+    public static List<BeatMapEntry> Make(MusicAnalysis a, MusicDifficulty difficulty, int seed)
+    {
+        double[] b = a.Beats;
+        double spb = a.SecondsPerBeat;
+        int final = b.Length - 1;
+        while (final > 0 && b[final] > a.Length - RingOut) final--;
+        if (final < 24) throw new ArgumentException("the song is too short for a level");
+
+        List<(int Jump, int Land)> jumps = PlanJumps(a, difficulty, final);
+        var bosses = PlanBosses(a, difficulty, final, jumps);
+        int bossClear = (int)Math.Ceiling(1.2 / spb);
+
+        bool Allowed(double x)
+        {
+            if (x < 4 || x > final - 2) return false;
+            foreach (var (j, l) in jumps)
+                if (x > j - 1 && x < l + 1) return false;
+            foreach (int bb in bosses)
+                if (x > bb && x < bb + bossClear) return false;
+            return true;
+        }
+
+        // events by half-beat index; a more important kind replaces a lesser one
+        var events = new SortedDictionary<int, Kind>();
+        void Put(double x, Kind k)
+        {
+            int key = (int)Math.Round(x * 2);
+            if (!Allowed(key / 2.0)) return;
+            if (!events.TryGetValue(key, out Kind old) || old < k) events[key] = k;
+        }
+        void PutNear(double x, Kind k)
+        {
+            for (double y = Math.Round(x); y < x + 8; y += 1)
+                if (Allowed(y) && (!events.TryGetValue((int)Math.Round(y * 2), out Kind old) || old == Kind.Enemy))
+                {
+                    events[(int)Math.Round(y * 2)] = k;
+                    return;
+                }
+        }
+
+        double halfThreshold = Quantile(a.HalfBeatStrength, 0.7);
+        foreach (MusicSection sec in a.Sections)
+        {
+            for (int bar = sec.StartBar; bar < sec.EndBar; bar++)
+            {
+                int b0 = a.BarBeat(bar);
+                int step = difficulty switch
+                {
+                    MusicDifficulty.Easy => 2,
+                    MusicDifficulty.Normal => sec.Level < 0.2 ? 2 : 1,
+                    _ => 1,
+                };
+                for (int q = 0; q < SongStructure.BeatsPerBar; q += step) Put(b0 + q, Kind.Enemy);
+                if (difficulty == MusicDifficulty.Hard && sec.Level > 0.4)
+                    for (int q = 0; q < SongStructure.BeatsPerBar; q++)
+                        if (b0 + q < a.HalfBeatStrength.Length && a.HalfBeatStrength[b0 + q] >= halfThreshold) Put(b0 + q + 0.5, Kind.Enemy);
+                if (sec.Level >= 0.5 && (bar - sec.StartBar) % 4 == 3) Put(b0, Kind.Leader);
+                if (sec.Level < 0.35 && (bar - sec.StartBar) % 2 == 1) Put(b0 + 2.5, Kind.Gold);
+            }
+        }
+        foreach (int bb in bosses) events[bb * 2] = Kind.Boss;
+        foreach (double share in new[] { 0.25, 0.55, 0.85 }) PutNear(final * share, Kind.Star);
+        foreach (double share in new[] { 0.4, 0.65, 0.9 }) PutNear(final * share, Kind.Key);
+        PutNear(6, Kind.Gold);
+        FixStarCount(events, Allowed);
+        ThinToFit(events, jumps.Count);
+
+        return Place(a, events, jumps, final, bossClear, difficulty, seed);
+    }
+
+    /// <summary>Landings on the downbeats that open sections and phrases (eight bars; four in loud stretches of a hard map).</summary>
+    private static List<(int Jump, int Land)> PlanJumps(MusicAnalysis a, MusicDifficulty difficulty, int final)
+    {
+        double spb = a.SecondsPerBeat;
+        int gap = 2;
+        while (gap * spb < BeatMapValidator.MinJumpSeconds + 0.05) gap++;
+        while (gap > 1 && gap * spb > BeatMapValidator.MaxJumpSeconds - 0.05) gap--;
+        var bars = new SortedSet<int>();
+        foreach (MusicSection sec in a.Sections)
+        {
+            if (sec.StartBar >= 2) bars.Add(sec.StartBar);
+            int phrase = difficulty == MusicDifficulty.Hard && sec.Level > 0.6 ? 4 : 8;
+            if (difficulty == MusicDifficulty.Easy) phrase = 16;
+            for (int bar = sec.StartBar + phrase; bar < sec.EndBar; bar += phrase) bars.Add(bar);
+        }
+        var jumps = new List<(int, int)>();
+        int lastLand = -100;
+        foreach (int bar in bars)
+        {
+            int land = a.BarBeat(bar);
+            int jump = land - gap;
+            if (land + 6 > final || jump - lastLand < 8) continue;
+            double seconds = a.Beats[land] - a.Beats[jump];
+            if (seconds < BeatMapValidator.MinJumpSeconds || seconds > BeatMapValidator.MaxJumpSeconds) continue;
+            jumps.Add((jump, land));
+            lastLand = land;
+        }
+        return jumps;
+    }
+
+    /// <summary>A boss on the second beat of each loud section that is long enough, as many as the difficulty allows.</summary>
+    private static List<int> PlanBosses(MusicAnalysis a, MusicDifficulty difficulty, int final, List<(int Jump, int Land)> jumps)
+    {
+        int max = difficulty switch { MusicDifficulty.Easy => 1, MusicDifficulty.Normal => 2, _ => 3 };
+        var bosses = new List<int>();
+        foreach (MusicSection sec in a.Sections.Where(s => s.Level >= 0.7 && s.EndBar - s.StartBar >= 4).OrderByDescending(s => s.Level))
+        {
+            if (bosses.Count >= max) break;
+            int beat = a.BarBeat(sec.StartBar) + 1;
+            if (beat < 8 || beat > final - 8) continue;
+            if (jumps.Any(j => beat > j.Jump - 2 && beat < j.Land + 4)) continue;
+            bosses.Add(beat);
+        }
+        bosses.Sort();
+        return bosses;
+    }
+
+    private static void FixStarCount(SortedDictionary<int, Kind> events, Func<double, bool> allowed)
+    {
+        var stars = events.Where(e => e.Value == Kind.Star).Select(e => e.Key).ToList();
+        while (stars.Count > BeatMapValidator.StarCount)
+        {
+            events[stars[^1]] = Kind.Enemy;
+            stars.RemoveAt(stars.Count - 1);
+        }
+        var free = events.Where(e => e.Value == Kind.Enemy && allowed(e.Key / 2.0)).Select(e => e.Key).ToList();
+        for (int k = 0; stars.Count < BeatMapValidator.StarCount && free.Count > 0; k++)
+        {
+            int pick = free[(free.Count * (2 * k + 1)) / 6 % free.Count];
+            events[pick] = Kind.Star;
+            stars.Add(pick);
+            free.Remove(pick);
+        }
+    }
+
+    /// <summary>A long song keeps under the builder's entry limit: off-beat enemies go first, then every other plain enemy.</summary>
+    private static void ThinToFit(SortedDictionary<int, Kind> events, int jumpCount)
+    {
+        int budget = BeatMapValidator.MaxBuiltEntries - 20 - jumpCount * 4;
+        if (events.Count <= budget) return;
+        foreach (int key in events.Where(e => e.Value == Kind.Enemy && e.Key % 2 == 1).Select(e => e.Key).ToList())
+        {
+            if (events.Count <= budget) return;
+            events.Remove(key);
+        }
+        bool drop = false;
+        foreach (int key in events.Where(e => e.Value == Kind.Enemy).Select(e => e.Key).ToList())
+        {
+            if (events.Count <= budget) return;
+            if (drop) events.Remove(key);
+            drop = !drop;
+        }
+    }
+
+    /// <summary>Times from the beats and lateral offsets that make the player weave.</summary>
+    private static List<BeatMapEntry> Place(MusicAnalysis a, SortedDictionary<int, Kind> events, List<(int Jump, int Land)> jumps,
+        int final, int bossClear, MusicDifficulty difficulty, int seed)
+    {
+        double spb = a.SecondsPerBeat;
+        double amp = difficulty switch { MusicDifficulty.Easy => 1.0, MusicDifficulty.Normal => 1.5, _ => 2.0 };
+        double limit = BeatMapValidator.SteeringHalfWidth / BeatMapValidator.PosXScale - 0.05;
+        var items = new List<BeatMapEntry>();
+        double prevPos = 0, prevTime = -10;
+        int k = 0;
+        foreach (var (key, kind) in events)
+        {
+            double x = key / 2.0;
+            double time = TimeAt(a.Beats, x);
+            int phrase = (int)Math.Floor((x - a.DownbeatPhase) / (4 * SongStructure.BeatsPerBar));
+            double pos = kind switch
+            {
+                Kind.Boss => 0,
+                Kind.Leader => phrase % 2 == 0 ? 0.5 : -0.5,
+                Kind.Gold or Kind.Key or Kind.Star => (prevPos >= 0 ? -1 : 1) * amp * 0.8,
+                _ => Weave(a, phrase + seed, k, x, amp),
+            };
+            if (time - prevTime < 0.3) pos = Math.Clamp(pos, prevPos - 1.2, prevPos + 1.2);
+            pos = Math.Round(Math.Clamp(pos, -limit, limit), 1);
+            double len = kind == Kind.Boss ? bossClear * spb : spb * 0.5;
+            items.Add(new BeatMapEntry(Math.Round(time, 3), Math.Round(len, 3), Code(kind), pos));
+            prevPos = pos;
+            prevTime = time;
+            k++;
+        }
+        foreach (var (j, l) in jumps)
+        {
+            double tj = Math.Round(a.Beats[j], 3), tl = Math.Round(a.Beats[l], 3);
+            items.Add(new BeatMapEntry(tj, Math.Round(tl - tj, 3), Codes.Jump, 0));
+            items.Add(new BeatMapEntry(tl, 0.1, Codes.Landing, 0));
+        }
+        items.Add(new BeatMapEntry(Math.Round(a.Beats[final], 3), 1.1, Codes.Jump, 0));
+        return items.OrderBy(e => e.Time).ToList();
+    }
+
+    /// <summary>
+    /// Lateral offset of an enemy: each four-bar phrase takes a figure — a zig-zag, a sweep, the
+    /// music's brightness against its neighbourhood (a brighter beat to the right), or pairs.
+    /// </summary>
+    private static double Weave(MusicAnalysis a, int phrase, int k, double x, double amp)
+    {
+        switch (((phrase % 4) + 4) % 4)
+        {
+            case 0:
+                return (k % 2 == 0 ? -1 : 1) * amp * (k % 4 < 2 ? 1.0 : 0.6);
+            case 1:
+                return amp * Math.Sin(2 * Math.PI * k / 8.0);
+            case 2:
+                int i = Math.Clamp((int)x, 0, a.BeatBrightness.Length - 1);
+                int lo = Math.Max(0, i - 8), hi = Math.Min(a.BeatBrightness.Length - 1, i + 8);
+                double mean = 0;
+                for (int j = lo; j <= hi; j++) mean += a.BeatBrightness[j];
+                mean /= hi - lo + 1;
+                return Math.Clamp((a.BeatBrightness[i] - mean) / Math.Max(1, mean * 0.15), -1, 1) * amp;
+            default:
+                return ((k / 2) % 2 == 0 ? -1 : 1) * amp * 0.9;
+        }
+    }
+
+    /// <summary>The time of a fractional beat index, between the beats around it.</summary>
+    internal static double TimeAt(double[] beats, double x)
+    {
+        int i = Math.Clamp((int)Math.Floor(x), 0, beats.Length - 2);
+        return beats[i] + (x - i) * (beats[i + 1] - beats[i]);
+    }
+
+    private static string Code(Kind k) => k switch
+    {
+        Kind.Enemy => Codes.Enemy,
+        Kind.Gold => Codes.Gold,
+        Kind.Key => Codes.Key,
+        Kind.Star => Codes.Star,
+        Kind.Leader => Codes.Leader,
+        _ => Codes.Boss,
+    };
+
+    private static double Quantile(double[] x, double q)
+    {
+        if (x.Length == 0) return double.MaxValue;
+        var sorted = (double[])x.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)(q * (sorted.Length - 1)), 0, sorted.Length - 1)];
+    }
+}
