@@ -23,7 +23,12 @@ public sealed class Launch
 /// The game's command line on System.CommandLine: the run options below and one option per setting
 /// (engine and game), so --help lists them all and a mistyped option is answered with the nearest
 /// ones. An option's name matches ignoring case, '-' and '_' (--AD_FILL_RATE is --ad-fill-rate).
-/// A new option is one <see cref="add{T}"/> line in <see cref="runOptions"/>.
+/// A new option is one <see cref="add{T}"/> line in <see cref="runOptions"/>, for instance
+/// <code>
+/// yield return add(new Option&lt;string[]&gt;("--import") { HelpName = "FILE", Arity = ArgumentArity.OneOrMore,
+///     AllowMultipleArgumentsPerToken = true, Description = "imports songs" }, (files, l) => ...);
+/// </code>
+/// and a new setting is one line in <see cref="AppSettings.EngineSettings"/> or <see cref="GameSettings.described"/>.
 /// </summary>
 public static class GameCommandLine
 {

@@ -38,6 +38,7 @@ internal sealed class TestWorld : IDisposable
         AnalyticsUtil.reset();
         Event.eventList.Clear();
         LanguageManager.list_Component.Clear();
+        LanguageManager.resetListeners();
         SongEntity.s_instance = null;
         PlatformUtil.s_instance = new Platform_PC();
         TimerUtil.s_instance = null;

@@ -30,7 +30,15 @@ public static class LanguageManager
     public static void refresh()
     {
         foreach (var component in list_Component.ToArray()) component.refresh();
-        try { changed?.Invoke(); }
-        catch (Exception e) { Log.Error("LanguageManager.refresh异常：" + e); }
+        if (changed == null) return;
+        // one screen's failure must not keep the others in the old language
+        foreach (var listener in changed.GetInvocationList())
+        {
+            try { ((Action)listener)(); }
+            catch (Exception e) { Log.Error("LanguageManager.refresh异常：" + e); }
+        }
     }
+
+    /// <summary>Forgets the screens listening for a new language (a new run of the tests).</summary>
+    internal static void resetListeners() => changed = null;
 }

@@ -4,14 +4,22 @@ namespace Velmora.Game;
 
 /// <summary>
 /// The career panel, the settings screen and the language screen on their own, over the main
-/// screen of "main-test" ("career-test", "settings-test", "language-test").
+/// screen of "main-test" ("career-test", "settings-test", "language-test"), in the language
+/// VELMORA_LANGUAGE names (a two-letter code; English by default).
 /// </summary>
 public static class MenuScreensTestScene
 {
+    private static void build()
+    {
+        if (Environment.GetEnvironmentVariable("VELMORA_LANGUAGE") is { Length: > 0 } code && LanguageManager.checkHasCountry(code))
+            GameData.setLanguage(code);
+        MainTestScene.Build();
+    }
+
     /// <summary>The main screen on its career tab, at the level VELMORA_CAREER_LEVEL names (default 1).</summary>
     public static void BuildCareer()
     {
-        MainTestScene.Build();
+        build();
         if (int.TryParse(Environment.GetEnvironmentVariable("VELMORA_CAREER_LEVEL"), out int level) && level > 0)
         {
             GameData.careerLevel = level;
@@ -23,14 +31,14 @@ public static class MenuScreensTestScene
     /// <summary>The settings screen over the main screen.</summary>
     public static void BuildSettings()
     {
-        MainTestScene.Build();
+        build();
         new SceneObject("OpenSettings").AddComponent<AfterFirstFrame>().action = () => MainLayerScript.s_instance?.onClickSet();
     }
 
     /// <summary>The language screen over the settings screen.</summary>
     public static void BuildLanguage()
     {
-        MainTestScene.Build();
+        build();
         new SceneObject("OpenLanguage").AddComponent<AfterFirstFrame>().action = () =>
         {
             MainLayerScript.s_instance?.onClickSet();
