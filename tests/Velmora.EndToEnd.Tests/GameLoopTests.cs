@@ -68,7 +68,7 @@ public class GameLoopTests
                 results.Add(PlayedToResult(game, win, Shot, "guide"));
                 int back = game.Mark;
                 TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
-                BackToMenuSteps.closeDialogs(game, win, back);
+                CloseDialogsAfterBack(game, win, Shot, back);
                 Thread.Sleep(1200);
                 Shot("song-list-after-guide");
 
@@ -84,7 +84,7 @@ public class GameLoopTests
                 TapFor(game, win, ResultTemplates.BackButtonPos, "----LayerManager.showLayer------RewardLoadLayer");
                 int bonus = game.Mark;
                 bonusGold = BonusStageSteps.play(game, win, Shot);
-                BackToMenuSteps.closeDialogs(game, win, bonus);
+                CloseDialogsAfterBack(game, win, Shot, bonus);
                 TapFor(game, win, new Vector2(-232, -712), "MainLayerScript.showPanel  song");
                 Thread.Sleep(1000);
 
@@ -101,7 +101,7 @@ public class GameLoopTests
                 results.Add(PlayedToResult(game, win, Shot, "cdn-song"));
                 int backAgain = game.Mark;
                 TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
-                BackToMenuSteps.closeDialogs(game, win, backAgain);
+                CloseDialogsAfterBack(game, win, Shot, backAgain);
                 Thread.Sleep(1200);
                 Shot("song-list-at-the-end");
 
@@ -156,6 +156,26 @@ public class GameLoopTests
             }
             catch (TimeoutException) when (attempt < 3) { }
         }
+    }
+
+    /// <summary>
+    /// Going back from a result asks for a rating the first time, and later offers the songs the
+    /// gold held can buy; each is saved and closed with its close button.
+    /// </summary>
+    private static void CloseDialogsAfterBack(GameProcess game, GameWindow win, Action<string> shot, int mark)
+    {
+        Thread.Sleep(800);
+        if (game.SeenAfter(mark, "----LayerManager.showLayer------ReviewLayer"))
+        {
+            shot("review-dialog");
+            TapFor(game, win, DialogTemplates.ReviewClosePos, "ReviewLayer.onClickClose");
+        }
+        else if (game.SeenAfter(mark, "----LayerManager.showLayer------GoldSongLayer"))
+        {
+            shot("gold-song-dialog");
+            TapFor(game, win, DialogTemplates.GoldSongClosePos, "GoldSongLayer.onClickClose");
+        }
+        Thread.Sleep(500);
     }
 
     /// <summary>

@@ -252,15 +252,10 @@ internal static class BackToMenuSteps
     {
         Thread.Sleep(900);
         if (game.SeenAfter(mark, "----LayerManager.showLayer------ReviewLayer"))
-        {
-            win.Tap(DialogTemplates.ReviewClosePos.X, DialogTemplates.ReviewClosePos.Y);
-            Thread.Sleep(900);
-        }
+            RewardFlowTests.TapFor(game, win, DialogTemplates.ReviewClosePos, "ReviewLayer.onClickClose");
         if (game.SeenAfter(mark, "----LayerManager.showLayer------GoldSongLayer"))
-        {
-            win.Tap(DialogTemplates.GoldSongClosePos.X, DialogTemplates.GoldSongClosePos.Y);
-            Thread.Sleep(900);
-        }
+            RewardFlowTests.TapFor(game, win, DialogTemplates.GoldSongClosePos, "GoldSongLayer.onClickClose");
+        Thread.Sleep(600);
     }
 }
 

@@ -15,6 +15,17 @@ public sealed class RaylibInput : IInputSource
 
     public bool IsKeyDown(Key key) => RL.Raylib.IsKeyDown((RL.KeyboardKey)(int)key);
 
+    public string TakeTypedText()
+    {
+        int c = RL.Raylib.GetCharPressed();
+        if (c == 0) return "";
+        var sb = new System.Text.StringBuilder();
+        for (; c != 0; c = RL.Raylib.GetCharPressed()) sb.Append(char.ConvertFromUtf32(c));
+        return sb.ToString();
+    }
+
+    public string? ClipboardText => RL.Raylib.GetClipboardText_();
+
     public unsafe IReadOnlyList<string> TakeDroppedFiles()
     {
         if (!RL.Raylib.IsFileDropped()) return Array.Empty<string>();

@@ -46,6 +46,12 @@ public interface IInputSource
 
     /// <summary>The files dropped on the window since the last call (absolute paths), usually none.</summary>
     IReadOnlyList<string> TakeDroppedFiles() => Array.Empty<string>();
+
+    /// <summary>The characters typed since the last call, in order; empty when none.</summary>
+    string TakeTypedText() => "";
+
+    /// <summary>The text on the system clipboard, or none.</summary>
+    string? ClipboardText => null;
 }
 
 /// <summary>
@@ -66,6 +72,12 @@ public static class Input
     public static Vector2 PointerPosition { get; private set; }
 
     public static float WheelDelta { get; private set; }
+
+    /// <summary>The characters typed in this frame (what a text field appends), usually empty.</summary>
+    public static string TypedText { get; private set; } = "";
+
+    /// <summary>The text on the system clipboard, or none.</summary>
+    public static string? ClipboardText => _source?.ClipboardText;
 
     /// <summary>The files dropped on the window in this frame (absolute paths), usually none.</summary>
     public static IReadOnlyList<string> DroppedFiles { get; private set; } = Array.Empty<string>();
@@ -90,6 +102,7 @@ public static class Input
         PointerPosition = Vector2.Zero;
         WheelDelta = 0;
         DroppedFiles = Array.Empty<string>();
+        TypedText = "";
         Down.Clear();
         DownBefore.Clear();
     }
@@ -110,6 +123,7 @@ public static class Input
         PointerPosition = _source.PointerPosition;
         WheelDelta = _source.WheelDelta;
         DroppedFiles = _source.TakeDroppedFiles();
+        TypedText = _source.TakeTypedText();
         DownBefore.Clear();
         DownBefore.UnionWith(Down);
         Down.Clear();

@@ -65,6 +65,7 @@ public class GoldSongLayer : LayerBase
 
     public void onClickClose()
     {
+        Log.Info("GoldSongLayer.onClickClose");
         MenuUi.playBtn();
         var bg = SceneObject.Find("bg");
         if (bg == null)

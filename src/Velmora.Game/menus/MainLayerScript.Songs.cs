@@ -17,10 +17,10 @@ public partial class MainLayerScript
 
     public void showTabSongType(int index)
     {
-        if (index is >= 0 and <= 2)
+        if (index is >= 0 and <= 3)
         {
-            var tabs = new[] { btn_main, btn_hot, btn_Favorites };
-            for (int i = 0; i < 3; i++)
+            var tabs = new[] { btn_main, btn_hot, btn_Favorites, btn_myMusic };
+            for (int i = 0; i < tabs.Length; i++)
             {
                 var text = tabs[i]?.Find("Text")?.GetComponent<Text>();
                 if (text != null) text.Color = i == index ? Color.White : Purple;
@@ -28,8 +28,20 @@ public partial class MainLayerScript
                 MenuUi.setShow(tabs[i]?.Find("Image"), i == index);
             }
         }
+        // the player's own songs have a panel of their own over the list's place
+        bool own = index == MyMusicTab;
+        myMusicPanel?.SetActive(own);
+        songListContent?.Parent?.SetActive(!own);
+        if (own)
+        {
+            MenuUi.hide(songPanel?.Find("empty"));
+            return;
+        }
         showSongList(index);
     }
+
+    /// <summary>The song-list tab of the player's own songs.</summary>
+    public const int MyMusicTab = 3;
 
     public void showSongList(int index)
     {

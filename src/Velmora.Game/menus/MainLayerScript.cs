@@ -23,7 +23,8 @@ public partial class MainLayerScript : Component
 
     public SceneObject? mainPanel, songPanel, careerPanel, shopPanel, collectPanel;
     public SceneObject? blockTouch;
-    public SceneObject? btn_main, btn_hot, btn_Favorites;
+    public SceneObject? btn_main, btn_hot, btn_Favorites, btn_myMusic;
+    public SceneObject? myMusicPanel;
     public SceneObject? btn_songList, btn_career, btn_shop;
     public SceneObject? btn_shopHero, btn_set, btn_collect, btn_addZuanShi, btn_addJinBi, btn_left, btn_right;
     public SceneObject? curShowHeroUnlock;
@@ -107,6 +108,9 @@ public partial class MainLayerScript : Component
         MenuUi.bind(btn_main, onClickMain);
         MenuUi.bind(btn_hot, onClickHot);
         MenuUi.bind(btn_Favorites, onClickFavorites);
+        MenuUi.bind(btn_myMusic, onClickMyMusic);
+        var own = myMusicPanel?.GetComponent<MyMusicPanel>();
+        if (own != null) own.play = songId => enterGame(songId, GameMode.Normal, false);
         MenuUi.bind(btn_songList, onClickSongList);
         MenuUi.bind(btn_career, onClickCareer);
         MenuUi.bind(btn_shop, onClickShop);
@@ -268,6 +272,7 @@ public partial class MainLayerScript : Component
     public void onClickMain() => showTabSongType(0);
     public void onClickHot() => showTabSongType(1);
     public void onClickFavorites() => showTabSongType(2);
+    public void onClickMyMusic() => showTabSongType(MyMusicTab);
 
     public void onClickSongList() { MenuUi.playBtn(); showTabBottom(MainPanel.SongList); AnalyticsUtil.LogEvent("主界面_点击音乐列表"); }
     public void onClickCareer() { MenuUi.playBtn(); showTabBottom(MainPanel.Career); AnalyticsUtil.LogEvent("主界面_点击关卡模式"); }

@@ -49,6 +49,7 @@ public class ReviewLayer : LayerBase
 
     public void onClickClose()
     {
+        Log.Info("ReviewLayer.onClickClose");
         MenuUi.playBtn();
         SceneObject.Destroy(SceneObject);
     }

@@ -71,6 +71,20 @@ public sealed class MusicImporter
         get { lock (_gate) return _jobs.Where(j => j.stage is ImportStage.Waiting or ImportStage.Analysing).ToArray(); }
     }
 
+    /// <summary>How many jobs are not yet finished (read every frame: no copy).</summary>
+    public int pendingCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                int n = 0;
+                foreach (var j in _jobs) if (j.stage is ImportStage.Waiting or ImportStage.Analysing) n++;
+                return n;
+            }
+        }
+    }
+
     /// <summary>Queues files (a drop on the window, the import button, --import); returns their jobs.</summary>
     public List<ImportJob> enqueue(IEnumerable<string> paths)
     {

@@ -139,4 +139,36 @@ public class CollectAndDialogTests
         Assert.True(layer.SceneObject.IsDestroyed);
         Assert.Equal(opensStore ? new[] { "https://store.test/velmora" } : Array.Empty<string>(), opened);
     }
+
+    [Fact]
+    public void Back_from_the_first_result_asks_for_a_rating_and_later_backs_offer_what_the_gold_buys()
+    {
+        using var w = new ShopWorld();
+        ResultLinks.clearGame = () => { };
+        ResultLinks.openReview = () => LayerManager.showLayer(Consts.Layer.ReviewLayer, false);
+        ResultLinks.openGoldSong = () => LayerManager.showLayer(Consts.Layer.GoldSongLayer, false);
+        ResultLinks.openRewardStage = null; // back goes to the menu even after the second game
+        var main = w.Menu.OpenMain();
+        w.Menu.Fill(main);
+        List<string> BackFromAResult(int goldThen)
+        {
+            var obj = CommonUtil.createObjFromTemplate(w.Menu.Canvas, "Prefabs/Layers/GameResult")!;
+            var result = obj.GetComponent<GameResultScript>()!;
+            result.init(new GameOutcome { songID = 1005, mode = GameMode.Normal, isSuccess = true });
+            w.World.Host.RunFor(1.5);
+            w.SetGold(goldThen);
+            var before = w.Menu.Canvas.Children.Select(c => c.Name).ToList();
+            result.onClick_main();
+            w.World.Host.Step();
+            var opened = w.Menu.Canvas.Children.Where(c => !c.IsDestroyed).Select(c => c.Name).Except(before).ToList();
+            foreach (var c in w.Menu.Canvas.Children) if (c.Name is "ReviewLayer" or "GoldSongLayer") SceneObject.Destroy(c);
+            w.World.Host.Step();
+            return opened;
+        }
+
+        // a fresh install: the rating first, even with songs affordable
+        Assert.Equal(new[] { "ReviewLayer" }, BackFromAResult(goldThen: 1000));
+        Assert.Equal(new[] { "GoldSongLayer" }, BackFromAResult(goldThen: 1000));
+        Assert.Empty(BackFromAResult(goldThen: 0));
+    }
 }

@@ -125,9 +125,10 @@ public sealed class MenuTemplates : ITemplateSet
         script.songPanel = songPanel.SceneObject;
         var sp = songPanel.SceneObject;
         Img(sp, "list_bg", common, "panel_bg", new Vector2(0, -262), new Vector2(700, 836), new Color(0.12f, 0.09f, 0.3f, 0.92f));
-        script.btn_main = Tab(sp, "btn_main", main, new Vector2(-224, 100), Label("ui_main_tab_all", "All Songs"));
-        script.btn_hot = Tab(sp, "btn_hot", main, new Vector2(0, 100), Label("ui_main_tab_hot", "Hot"));
-        script.btn_Favorites = Tab(sp, "btn_Favorites", main, new Vector2(224, 100), Label("ui_main_tab_favorites", "Favorites"));
+        script.btn_main = Tab(sp, "btn_main", main, new Vector2(-258, 100), Label("ui_main_tab_all", "All Songs"));
+        script.btn_hot = Tab(sp, "btn_hot", main, new Vector2(-86, 100), Label("ui_main_tab_hot", "Hot"));
+        script.btn_Favorites = Tab(sp, "btn_Favorites", main, new Vector2(86, 100), Label("ui_main_tab_favorites", "Favorites"));
+        script.btn_myMusic = Tab(sp, "btn_myMusic", main, new Vector2(258, 100), Label("mymusic_tab", "My music"));
 
         var view = Img(sp, "ScrollView", common, "white", new Vector2(0, (ListTop + ListBottom) / 2), new Vector2(680, ListTop - ListBottom), new Color(0, 0, 0, 0.01f));
         view.SceneObject.AddComponent<Mask>();
@@ -143,6 +144,7 @@ public sealed class MenuTemplates : ITemplateSet
         empty.Wrap = true;
         empty.Transform.LocalScale = Vector3.Zero;
         script.songInfoDemo = BuildSongItem(r, main, common);
+        script.myMusicPanel = MyMusicTemplates.Build(sp, main, common, new Vector2(0, (ListTop + ListBottom) / 2), new Vector2(680, ListTop - ListBottom));
 
         script.careerPanel = CareerTemplates.Build(r);
         script.shopPanel = ShopTemplates.Build(r);
@@ -183,11 +185,11 @@ public sealed class MenuTemplates : ITemplateSet
 
     private static SceneObject Tab(SceneObject parent, string name, SpriteAtlas? main, Vector2 pos, LabelText label)
     {
-        var b = Btn(parent, name, main, "tab_bg2", pos, new Vector2(212, 76));
-        var mark = Img(b.SceneObject, "Image", main, "hot_tag", new Vector2(0, -44), new Vector2(120, 6), UiBuild.Gold);
+        var b = Btn(parent, name, main, "tab_bg2", pos, new Vector2(166, 76));
+        var mark = Img(b.SceneObject, "Image", main, "hot_tag", new Vector2(0, -44), new Vector2(110, 6), UiBuild.Gold);
         mark.Sprite = null;
         mark.RaycastTarget = false;
-        Txt(b.SceneObject, "Text", label, 30, new Vector2(0, 2), new Vector2(200, 60), Lilac);
+        Txt(b.SceneObject, "Text", label, 26, new Vector2(0, 2), new Vector2(156, 60), Lilac);
         return b.SceneObject;
     }
 
