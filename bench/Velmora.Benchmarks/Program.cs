@@ -12,6 +12,11 @@ public static class Program
             QuickLook();
             return;
         }
+        if (args.Length > 0 && args[0] == "--mymusic-probe")
+        {
+            ThreeMinuteSong.Probe();
+            return;
+        }
         if (args.Length > 0 && args[0] == "--alloc-probe")
         {
             if (args.Length > 1 && args[1] == "enemy") EnemyAllocProbe.Run();

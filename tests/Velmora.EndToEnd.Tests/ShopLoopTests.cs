@@ -50,7 +50,11 @@ public class ShopLoopTests
 
                 TapFor(game, win, MenuTemplates.ShopTabPos, "ShopLayerScript.show  tab=1");
                 Thread.Sleep(1300); // the stage turns to the shop view
-                Shot("weapons");
+                var before = win.Screenshot(Path.Combine(shots, $"shop-{++shot:00}-weapons.png"));
+                // a drag across the hero turns the stage while the shop is up
+                win.Drag(-140, 420, 140, 420);
+                var after = win.Screenshot(Path.Combine(shots, $"shop-{++shot:00}-stage-turned.png"));
+                Assert.True(Differs(before, after, 250, 560), "the hero did not turn under the drag");
 
                 // 800 gold against 500 held: the gold dialog, nothing bought
                 TapFor(game, win, ShopTemplates.CardButtonPos(WeaponIndex), "----LayerManager.showLayer------GetWealthLayer");
@@ -145,6 +149,20 @@ public class ShopLoopTests
         Assert.True(m.Success, "not a page line: " + line);
         int G(int i) => int.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
         return new PageLine(G(1), G(2), G(3), G(4), G(5));
+    }
+
+    /// <summary>Whether two screenshots differ between two canvas heights (the hero's band), by more than noise.</summary>
+    private static bool Differs((int W, int H, byte[] Rgb) a, (int W, int H, byte[] Rgb) b, float lowY, float highY)
+    {
+        if (a.W != b.W || a.H != b.H) return true;
+        float scale = MathF.Min(a.W / 720f, a.H / 1560f), oy = (a.H - 1560 * scale) / 2;
+        // canvas heights grow upwards, screen rows downwards
+        int first = (int)(oy + (780 - highY) * scale), last = (int)(oy + (780 - lowY) * scale);
+        int changed = 0;
+        for (int r = Math.Max(0, first); r < Math.Min(a.H, last); r++)
+            for (int i = r * a.W * 3; i < (r + 1) * a.W * 3; i += 3)
+                if (Math.Abs(a.Rgb[i] - b.Rgb[i]) + Math.Abs(a.Rgb[i + 1] - b.Rgb[i + 1]) + Math.Abs(a.Rgb[i + 2] - b.Rgb[i + 2]) > 60) changed++;
+        return changed > 500;
     }
 
     /// <summary>Waits for a line logged at any time so far or later, whatever was matched before.</summary>

@@ -22,8 +22,8 @@ internal static class AudioDecoder
         return Decode(bytes, Path.GetExtension(path), path);
     }
 
-    /// <summary>The decoded audio, or none (and a logged error) for empty, unknown or corrupt data.</summary>
-    public static DecodedAudio? Decode(byte[] bytes, string extension, string name)
+    /// <summary>".wav", ".ogg" or ".mp3" for data the decoders can take, or none (and a logged error).</summary>
+    private static string? KindOf(byte[] bytes, string extension, string name)
     {
         var kind = Sniff(bytes) ?? extension.ToLowerInvariant() switch
         {
@@ -39,6 +39,84 @@ internal static class AudioDecoder
             Log.Error($"Audio: '{name}' is cut short (its data chunk is incomplete)");
             return null;
         }
+        return kind;
+    }
+
+    /// <summary>
+    /// The file mixed to one channel for analysis (above 32 kHz halved in rate by averaging pairs),
+    /// read straight from the decoder's buffer: no interleaved float copy is made, so a three-minute
+    /// song costs its decoded size once rather than three times. None (logged) when it cannot be read.
+    /// </summary>
+    public static unsafe MonoAudio? DecodeMonoFile(string path)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Audio: reading '{path}' failed: {e.Message}");
+            return null;
+        }
+        var kind = KindOf(bytes, Path.GetExtension(path), path);
+        if (kind == null) return null;
+        Span<byte> type = stackalloc byte[8];
+        int n = Encoding.ASCII.GetBytes(kind, type);
+        type[n] = 0;
+        Wave wave;
+        fixed (byte* t = type)
+        fixed (byte* data = bytes)
+            wave = Raylib.LoadWaveFromMemory((sbyte*)t, data, bytes.Length);
+        try
+        {
+            int channels = (int)wave.Channels, rate = (int)wave.SampleRate, size = (int)wave.SampleSize;
+            long decoded = wave.SampleCount;
+            if (wave.Data == null || decoded == 0 || channels == 0 || rate == 0 || size is not (8 or 16 or 32))
+            {
+                Log.Error($"Audio: '{path}' could not be decoded (corrupt or empty)");
+                return null;
+            }
+            byte* raw = (byte*)wave.Data;
+            float Sample(long i) => size switch
+            {
+                16 => ((short*)raw)[i] / 32768f,
+                32 => ((float*)raw)[i],
+                _ => (raw[i] - 128) / 128f,
+            };
+            long skip = 0, keep = decoded;
+            if (kind == ".mp3" && Mp3Gapless.Window(bytes, decoded, spf =>
+                {
+                    for (long i = 0; i < spf * channels && i < decoded * channels; i++) if (Sample(i) != 0f) return false;
+                    return true;
+                }) is { } window)
+                (skip, keep) = window;
+            int step = rate > 32000 ? 2 : 1;
+            long outFrames = keep / step;
+            if (outFrames > int.MaxValue) return null;
+            var mono = new float[outFrames];
+            float scale = 1f / (channels * step);
+            for (long o = 0; o < outFrames; o++)
+            {
+                float sum = 0;
+                for (int k = 0; k < step; k++)
+                {
+                    long f = skip + o * step + k;
+                    if (f >= decoded) break;
+                    for (int c = 0; c < channels; c++) sum += Sample(f * channels + c);
+                }
+                mono[o] = sum * scale;
+            }
+            return new MonoAudio(mono, rate / step);
+        }
+        finally
+        {
+            if (wave.Data != null) Raylib.UnloadWave(wave);
+        }
+    }
+
+    /// <summary>The decoded audio, or none (and a logged error) for empty, unknown or corrupt data.</summary>
+    public static DecodedAudio? Decode(byte[] bytes, string extension, string name)
+    {
+        var kind = KindOf(bytes, extension, name);
+        if (kind == null) return null;
         DecodedAudio? audio;
         try { audio = DecodeWithRaylib(bytes, kind); }
         catch (Exception e)

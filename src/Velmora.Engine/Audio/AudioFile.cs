@@ -14,11 +14,7 @@ public sealed record MonoAudio(float[] Samples, int SampleRate)
 public static class AudioFile
 {
     /// <summary>The file's audio, or none (and a logged error) when it cannot be read or decoded.</summary>
-    public static MonoAudio? DecodeMono(string path)
-    {
-        DecodedAudio? audio = AudioDecoder.DecodeFile(path);
-        return audio == null ? null : MixDown(audio.Samples, audio.Channels, audio.SampleRate);
-    }
+    public static MonoAudio? DecodeMono(string path) => AudioDecoder.DecodeMonoFile(path);
 
     /// <summary>Interleaved samples mixed to one channel, halved in rate above 32 kHz.</summary>
     public static MonoAudio MixDown(float[] interleaved, int channels, int sampleRate)

@@ -15,24 +15,38 @@ internal static class Mp3Gapless
 
     public static DecodedAudio Trim(byte[] bytes, DecodedAudio audio)
     {
-        var info = Read(bytes);
-        if (info == null) return audio;
-        var (spf, frames, delay, padding) = info.Value;
         long decoded = audio.Samples.Length / audio.Channels;
-        // The drawing library's decoder plays the header frame as a frame of silence and, for our
-        // files, leaves out the last frame, so the count alone (frames × spf) cannot tell whether
-        // the header is in the output: a header frame decodes to exact zeros, music never does
-        // once the encoder's delay has passed.
-        if (decoded != frames * spf && decoded != (frames + 1) * spf) return audio;
-        bool headerDecoded = decoded == (frames + 1) * spf || IsSilent(audio.Samples, spf * audio.Channels);
-        long skip = (headerDecoded ? spf : 0) + delay + DecoderDelay;
-        long keep = frames * spf - delay - padding;
-        if (keep <= 0 || skip >= decoded) return audio;
+        var window = Window(bytes, decoded, spf => IsSilent(audio.Samples, spf * audio.Channels));
+        if (window == null) return audio;
+        var (skip, keep) = window.Value;
         // what the decoder left out at the end is the music's ring-out: kept as silence so the length stays true
         var trimmed = new float[keep * audio.Channels];
         long available = Math.Min(keep, decoded - skip);
         Array.Copy(audio.Samples, skip * audio.Channels, trimmed, 0, available * audio.Channels);
         return audio with { Samples = trimmed };
+    }
+
+    /// <summary>
+    /// Which decoded frames are the music: the first to keep and how many (more than were decoded
+    /// when the decoder left out the last frame); none when the file has no encoder tag or the
+    /// count does not fit it. <paramref name="firstFrameSilent"/> says whether the first n decoded
+    /// frames are exact zeros.
+    /// </summary>
+    internal static (long Skip, long Keep)? Window(byte[] bytes, long decoded, Func<long, bool> firstFrameSilent)
+    {
+        var info = Read(bytes);
+        if (info == null) return null;
+        var (spf, frames, delay, padding) = info.Value;
+        // The drawing library's decoder plays the header frame as a frame of silence and, for our
+        // files, leaves out the last frame, so the count alone (frames × spf) cannot tell whether
+        // the header is in the output: a header frame decodes to exact zeros, music never does
+        // once the encoder's delay has passed.
+        if (decoded != frames * spf && decoded != (frames + 1) * spf) return null;
+        bool headerDecoded = decoded == (frames + 1) * spf || firstFrameSilent(spf);
+        long skip = (headerDecoded ? spf : 0) + delay + DecoderDelay;
+        long keep = frames * spf - delay - padding;
+        if (keep <= 0 || skip >= decoded) return null;
+        return (skip, keep);
     }
 
     private static bool IsSilent(float[] samples, long count)

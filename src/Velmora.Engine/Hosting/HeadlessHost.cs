@@ -114,6 +114,19 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A press and release at a point before the next frame: that frame sees Pressed, the one after Released.</summary>
+    public void QuickTap(float x, float y) { _input.WentDown = true; _input.Position = new Vector2(x, y); }
+
+    public void SetGamepad(float leftX, params GamepadButton[] held)
+    {
+        _input.LeftX = leftX;
+        _input.Buttons.Clear();
+        _input.Buttons.UnionWith(held);
+    }
+
+    /// <summary>The window loses (false) or regains the focus.</summary>
+    public void SetWindowActive(bool active) => _input.Active = active;
+
     public void Wheel(float delta) => _input.Wheel = delta;
 
     public void SetKey(Key key, bool down)
@@ -139,9 +152,18 @@ public sealed class HeadlessHost : IDisposable
         public float Wheel;
         public readonly HashSet<Key> Keys = new();
 
+        public bool WentDown;
+
         public bool PointerDown => Down;
+        public bool PointerWentDown { get { bool w = WentDown; WentDown = false; return w; } }
         public Vector2 PointerPosition => Position;
         public float WheelDelta { get { float w = Wheel; Wheel = 0; return w; } }
         public bool IsKeyDown(Key key) => Keys.Contains(key);
+        public float LeftX;
+        public bool Active = true;
+        public readonly HashSet<GamepadButton> Buttons = new();
+        public float GamepadLeftX => LeftX;
+        public bool IsGamepadButtonDown(GamepadButton button) => Buttons.Contains(button);
+        public bool WindowActive => Active;
     }
 }

@@ -6,14 +6,23 @@ namespace Velmora.Engine;
 /// <summary>The window's mouse and keyboard as the loop's input source. Positions become view pixels with the origin at the bottom left.</summary>
 public sealed class RaylibInput : IInputSource
 {
-    // A press and release within one frame still shows as a press in that frame.
+    // A press and release within one frame still shows as a press in that frame (the latch sees it).
     public bool PointerDown => RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left) || RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left);
 
     public Vector2 PointerPosition => Screen.WindowToView(RL.Raylib.GetMousePosition());
 
     public float WheelDelta => RL.Raylib.GetMouseWheelMove();
 
+    public bool PointerWentDown => PressLatch.TakePress();
+
     public bool IsKeyDown(Key key) => RL.Raylib.IsKeyDown((RL.KeyboardKey)(int)key);
+
+    public float GamepadLeftX => RL.Raylib.IsGamepadAvailable(0) ? RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX) : 0;
+
+    public bool IsGamepadButtonDown(GamepadButton button) =>
+        RL.Raylib.IsGamepadAvailable(0) && RL.Raylib.IsGamepadButtonDown(0, (RL.GamepadButton)(int)button);
+
+    public bool WindowActive => RL.Raylib.IsWindowFocused() && !RL.Raylib.IsWindowMinimized();
 
     public string TakeTypedText()
     {

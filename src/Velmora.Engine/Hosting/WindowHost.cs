@@ -70,6 +70,7 @@ public sealed class WindowHost : IDisposable
         Graphics.HasContext = true;
         Screen.SetWindowSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
 
+        PressLatch.Install();
         Scene = EngineLoop.Reset(new RaylibInput());
         FixedStepRunning = _options.FixedFrameTime > 0;
         try { return Loop(build); }

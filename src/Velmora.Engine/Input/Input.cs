@@ -26,6 +26,14 @@ public enum Key
     LeftShift = 340, LeftControl = 341, LeftAlt = 342,
 }
 
+/// <summary>Gamepad buttons (values are the window library's button codes; the face buttons by position).</summary>
+public enum GamepadButton
+{
+    DpadUp = 1, DpadRight = 2, DpadDown = 3, DpadLeft = 4,
+    North = 5, East = 6, South = 7, West = 8,
+    Back = 13, Start = 15,
+}
+
 /// <summary>Where the loop reads the raw input state of a frame from (the window, or the headless host).</summary>
 public interface IInputSource
 {
@@ -38,7 +46,19 @@ public interface IInputSource
     /// <summary>Mouse wheel movement since the last frame (positive: away from the user).</summary>
     float WheelDelta { get; }
 
+    /// <summary>The pointer went down since the last frame, even if it is up again already (a click
+    /// shorter than a frame). Read once per frame.</summary>
+    bool PointerWentDown => false;
+
     bool IsKeyDown(Key key);
+
+    /// <summary>The first gamepad's left stick across, -1 (left) … 1 (right); 0 without a gamepad.</summary>
+    float GamepadLeftX => 0;
+
+    bool IsGamepadButtonDown(GamepadButton button) => false;
+
+    /// <summary>Whether the window has the keyboard focus and is not minimised (always, without a window).</summary>
+    bool WindowActive => true;
 
     /// <summary>Runs the rumble motors of the first connected gamepad at <paramref name="strength"/> (0 … 1)
     /// for <paramref name="seconds"/>; false when no gamepad can rumble.</summary>
@@ -65,6 +85,9 @@ public static class Input
     private static readonly HashSet<Key> Down = new();
     private static readonly HashSet<Key> DownBefore = new();
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
+    private static readonly HashSet<GamepadButton> Buttons = new();
+    private static readonly HashSet<GamepadButton> ButtonsBefore = new();
 
     public static PointerPhase PointerPhase { get; private set; }
 
@@ -90,6 +113,30 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => !Down.Contains(key) && DownBefore.Contains(key);
 
+    public static bool GetGamepadButton(GamepadButton button) => Buttons.Contains(button);
+
+    public static bool GetGamepadButtonDown(GamepadButton button) => Buttons.Contains(button) && !ButtonsBefore.Contains(button);
+
+    /// <summary>The first gamepad's left stick across, -1 … 1, with a small dead zone.</summary>
+    public static float GamepadLeftX { get; private set; }
+
+    /// <summary>Whether the window has the focus and is shown (true without a window).</summary>
+    public static bool WindowActive { get; private set; } = true;
+
+    /// <summary>
+    /// Left/right steering this frame, -1 … 1: the arrow keys, A and D, the gamepad's d-pad and left
+    /// stick. Opposite keys held together cancel out.
+    /// </summary>
+    public static float SteerAxis
+    {
+        get
+        {
+            float keys = (GetKey(Key.Right) || GetKey(Key.D) || GetGamepadButton(GamepadButton.DpadRight) ? 1 : 0)
+                       - (GetKey(Key.Left) || GetKey(Key.A) || GetGamepadButton(GamepadButton.DpadLeft) ? 1 : 0);
+            return keys != 0 ? keys : GamepadLeftX;
+        }
+    }
+
     /// <summary>A short rumble of the first connected gamepad; false when there is none (or it cannot rumble).</summary>
     public static bool Rumble(float strength, float seconds) =>
         _source != null && _source.Rumble(Math.Clamp(strength, 0f, 1f), Math.Max(seconds, 0f));
@@ -105,6 +152,10 @@ public static class Input
         TypedText = "";
         Down.Clear();
         DownBefore.Clear();
+        Buttons.Clear();
+        ButtonsBefore.Clear();
+        GamepadLeftX = 0;
+        WindowActive = true;
     }
 
     /// <summary>Samples the source: called by the loop at the start of each frame.</summary>
@@ -112,14 +163,17 @@ public static class Input
     {
         if (_source == null) { PointerPhase = PointerPhase.Idle; return; }
         bool down = _source.PointerDown;
+        bool wentDown = _source.PointerWentDown;
         PointerPhase = (down, _wasDown) switch
         {
             (true, false) => PointerPhase.Pressed,
             (true, true) => PointerPhase.Held,
             (false, true) => PointerPhase.Released,
+            // down and up again within the frame: a press now, the release in the next frame
+            _ when wentDown => PointerPhase.Pressed,
             _ => PointerPhase.Idle,
         };
-        _wasDown = down;
+        _wasDown = down || PointerPhase == PointerPhase.Pressed;
         PointerPosition = _source.PointerPosition;
         WheelDelta = _source.WheelDelta;
         DroppedFiles = _source.TakeDroppedFiles();
@@ -129,5 +183,16 @@ public static class Input
         Down.Clear();
         foreach (var k in AllKeys)
             if (_source.IsKeyDown(k)) Down.Add(k);
+        ButtonsBefore.Clear();
+        ButtonsBefore.UnionWith(Buttons);
+        Buttons.Clear();
+        foreach (var b in AllButtons)
+            if (_source.IsGamepadButtonDown(b)) Buttons.Add(b);
+        float stick = _source.GamepadLeftX;
+        GamepadLeftX = MathF.Abs(stick) < StickDeadZone ? 0 : Math.Clamp(stick, -1f, 1f);
+        WindowActive = _source.WindowActive;
     }
+
+    /// <summary>Stick travel below this reads as centred (sticks rarely rest at exactly 0).</summary>
+    public const float StickDeadZone = 0.2f;
 }

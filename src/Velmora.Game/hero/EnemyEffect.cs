@@ -53,9 +53,12 @@ public sealed class EnemyEffect : Component
         TimerUtil.getInstance().delayTime(timerEventName, 3f, () => { if (shatter) shatter.SetActive(false); });
     }
 
+    /// <summary>Struck down: the burst where it stood, the career drop, and it leaves the road at once.</summary>
     public void die()
     {
         GameUILayerScript.s_instance?.killEnemy();
+        dieEffect();
+        onDrop();
         dieEnd();
     }
 
@@ -72,8 +75,8 @@ public sealed class EnemyEffect : Component
         var effect = HeroLevel.current?.getEnemyDieEffect();
         if (effect == null) return;
         effect.Transform.Position = pelvis;
+        // it plays when shown and puts itself back in the pool when its particles are done
         effect.SetActive(true);
-        Transform.ScaleTo(Transform.LocalScale.X, 0.5f).OnComplete(() => { if (effect) effect.SetActive(false); });
     }
 
     public void onDrop()
@@ -222,6 +225,7 @@ public sealed class EndEneryScript : Component
         }
         level.atkBoxEnd = true;
         GameEndBoxScript.s_instance?.open();
-        level.levelObject.Find("BS_idle/End_energy/End_energy")?.GetComponent<Animator>()?.Play("End_energy_D");
+        // the ball that struck bursts where it hit
+        GetComponent<Animator>()?.Play("End_energy_D");
     }
 }

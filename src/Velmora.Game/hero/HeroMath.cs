@@ -12,6 +12,20 @@ public static class HeroMath
     public static float steerDelta(float dxPixels, float screenWidth, float dt, float sensitivity) =>
         dxPixels / (screenWidth / 720f * 200f) * (dt / 0.016666668f) * sensitivity;
 
+    /// <summary>
+    /// Sideways world units for a frame of <paramref name="dt"/> seconds with the steering keys or
+    /// stick at <paramref name="axis"/> (-1 … 1): about a brisk drag, centre to a side lane in 0.15 s
+    /// at the default sensitivity. A stall longer than 0.1 s moves no further than 0.1 s would.
+    /// </summary>
+    public static float keySteerDelta(float axis, float dt, float sensitivity) =>
+        axis * KeySteerSpeed * sensitivity * Math.Clamp(dt, 0f, 0.1f);
+
+    /// <summary>World units per second per unit of steering gain with a key held.</summary>
+    public const float KeySteerSpeed = 5.5f;
+
+    /// <summary>The yaw the hero turns to while a steering key is held fully.</summary>
+    public const float KeySteerYaw = 30f;
+
     /// <summary>Keeps x within <paramref name="range"/> of the band centre.</summary>
     public static float clampToBand(float x, float centre, float range)
     {

@@ -67,6 +67,7 @@ public sealed partial class HeroScript
                 break;
             case "PropGold":
                 o.Destroy();
+                getPropGoldCount += 1;
                 AudioScript.getAudioScript().playSound("Audios/hit/hit202", 1f);
                 if (level != null) level.boxRewardGold += 5;
                 ui?.showGetGoldEffect();

@@ -28,6 +28,8 @@ public sealed partial class HeroScript : Component
     public float jumpTime;
     public int allAtk = 1;
     public int getStarBoxCount;
+    /// <summary>Loose coins picked up over the gaps in this game.</summary>
+    public int getPropGoldCount;
     public int getKeyBoxCount;
     public bool isCanMove = true;
     public bool isCanRotate = true;
@@ -54,6 +56,11 @@ public sealed partial class HeroScript : Component
     public static Func<(PointerPhase phase, Vector2 pos)> pointer = () => (Input.PointerPhase, Input.PointerPosition);
     /// <summary>Screen width in pixels used by the steering; tests replace it.</summary>
     public static Func<float> screenWidth = () => Screen.Width;
+
+    /// <summary>Steering by keys, d-pad or stick this frame, -1 … 1 (tests replace it).</summary>
+    public static Func<float> steerAxis = () => Input.SteerAxis;
+
+    private float keyYaw;
 
     private bool _setUp;
 
@@ -291,7 +298,12 @@ public sealed partial class HeroScript : Component
                 else
                     resetRotation();
             }
-            else resetRotation();
+            else if (steerAxis() is var axis && axis != 0) steerByKeys(axis, frameTime, level);
+            else
+            {
+                keyYaw = 0;
+                resetRotation();
+            }
         }
         var cam = mainCameraPoint;
         if (cameraMoveDis != 0)
@@ -317,6 +329,40 @@ public sealed partial class HeroScript : Component
         }
         var bg = level.camera_bg_point;
         if (bg != null && cam != null) bg.Position = new Vector3(cam.Position.X, bg.Position.Y, bg.Position.Z);
+    }
+
+    /// <summary>
+    /// A frame steered by keys, d-pad or stick while the pointer is up: the hero slides at a steady
+    /// speed and leans into it; letting go snaps the yaw back as lifting the pointer does. The
+    /// first press closes the play tip as a first tap would.
+    /// </summary>
+    private void steerByKeys(float axis, float frameTime, IHeroLevel level)
+    {
+        if (!isClosePlayTip)
+        {
+            CancelInvoke(nameof(closePlayTip));
+            closePlayTip();
+        }
+        if (!isTaptoplay)
+        {
+            isTaptoplay = true;
+            AnalyticsUtil.LogEventWithParam("click_ingame_taptoplay", new Dictionary<string, string>
+            {
+                ["SONG_NAME"] = level.songName,
+                ["is_replay"] = level.isReplay ? "Yes" : "No",
+            });
+        }
+        var t = Transform;
+        var p0 = t.Position;
+        float nx = p0.X + HeroMath.keySteerDelta(axis, frameTime, sensitivityValue);
+        if (curRoad != null && !curRoad.SceneObject.IsDestroyed)
+            nx = HeroMath.clampToBand(nx, curRoad.Position.X - cameraMoveDis, moveRange_x);
+        t.Position = new Vector3(nx, p0.Y, p0.Z);
+        float yaw = isCanRotate ? MathF.Round(axis * 4) / 4 * HeroMath.KeySteerYaw : 0;
+        if (yaw == keyYaw) return;
+        keyYaw = yaw;
+        if (yaw == 0) resetRotation();
+        else t.RotateTo(new Vector3(0, yaw, 0), 0.2f).SetTarget(SceneObject);
     }
 
     /// <summary>

@@ -355,7 +355,7 @@ public partial class GameLayer : Component
             float t = a.endTime + (b.time - a.endTime) * 0.5f;
             int mid = (int)((a.pos_x + b.pos_x) * 0.5f * 100f);
             int x = RandomUtil.getRandom(mid - 100, mid + 100, 0);
-            propList.Add(new PropData(t, new Vector3(x / 100f, b.pos_y + 3f, t * block_juli_beishu)));
+            propList.Add(new PropData(t, new Vector3(x / 100f, gapCoinY(a.pos_y, b.pos_y), t * block_juli_beishu)));
         }
 
         // Items.
@@ -399,6 +399,13 @@ public partial class GameLayer : Component
     }
 
     // The last jump point before the item (the item itself is the last in the list) leads to it.
+    /// <summary>
+    /// Height of a coin over the gap between roads at heights <paramref name="fromY"/> and <paramref name="toY"/>:
+    /// at mid-gap the hero's feet are nearly at the top of the jump (0.8 of the jump factor above
+    /// the higher road), so the coin's centre sits at the hero's middle there, 1 above the feet.
+    /// </summary>
+    internal static float gapCoinY(float fromY, float toY) => Math.Max(fromY, toY) + HeroTemplates.JumpFactor * 0.8f * 0.97f + 1f;
+
     private void linkLastJumpTo(GameItemData landing)
     {
         for (int k = restItem.Count - 2; k >= 0; k--)

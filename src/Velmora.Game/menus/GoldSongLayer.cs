@@ -10,6 +10,8 @@ public class GoldSongLayer : LayerBase
 {
     public SceneObject? demo_item, list_content, text_gold, btn_close;
     public float itemHeight = 150f;
+    /// <summary>The panel's room besides the list, and its tallest height: a short offer gets a short panel.</summary>
+    public float panelRoom, panelMaxHeight;
 
     protected override void Awake() => MenuUi.bind(btn_close, onClickClose);
 
@@ -49,6 +51,8 @@ public class GoldSongLayer : LayerBase
         }
         if (list_content.Transform is RectTransform content)
             content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, rows.Count * itemHeight + 16);
+        if (panelMaxHeight > 0 && SceneObject.Find("bg")?.Transform is RectTransform bg)
+            bg.SizeDelta = new System.Numerics.Vector2(bg.SizeDelta.X, Math.Min(panelMaxHeight, panelRoom + Math.Max(1, rows.Count) * itemHeight + 16));
     }
 
     /// <summary>The list only holds songs affordable when it opened, and one purchase closes it.</summary>

@@ -27,14 +27,20 @@ public static class BeatTracker
         var back = new int[n];
         int minGap = Math.Max(1, (int)Math.Round(periodFrames / 2));
         int maxGap = (int)Math.Round(periodFrames * 2);
+        // the penalty of each gap, worked out once
+        var penalty = new double[maxGap + 1];
+        for (int g = minGap; g <= maxGap; g++)
+        {
+            double l = Math.Log(g / periodFrames);
+            penalty[g] = Tightness * l * l;
+        }
         for (int t = 0; t < n; t++)
         {
             double best = double.MinValue;
             int from = -1;
             for (int g = minGap; g <= maxGap && g <= t; g++)
             {
-                double l = Math.Log(g / periodFrames);
-                double s = score[t - g] - Tightness * l * l;
+                double s = score[t - g] - penalty[g];
                 if (s > best) { best = s; from = t - g; }
             }
             score[t] = local[t] + (from >= 0 ? Math.Max(0, best) : 0);

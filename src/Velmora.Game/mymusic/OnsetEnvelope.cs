@@ -1,10 +1,9 @@
-using System.Numerics;
-
 namespace Velmora.Game;
 
 /// <summary>
 /// Onset strength of a song, frame by frame: the spectral flux (the rise of log-compressed energy,
-/// summed over log-spaced bands) of short windows taken every <see cref="Hop"/> samples, plus what
+/// summed over log-spaced bands) of short windows taken every <see cref="Hop"/> samples (the
+/// spectra from NWaves' real FFT, which allocates nothing per window), plus what
 /// the musical analysis needs beside it: the loudness of each frame, the flux of the low bands alone
 /// (kick drums, for downbeats) and the spectral centroid (brightness, for the lateral figures).
 /// Frame t is centred on sample t × hop: the signal is padded by half a window in front.
@@ -59,7 +58,9 @@ public sealed class OnsetEnvelope
         int bins = WindowSize / 2;
         int[] bandOf = BandMap(sampleRate, bins, out int lowBands);
         double[] window = HannWindow(WindowSize);
-        var buffer = new Complex[WindowSize];
+        var fft = new NWaves.Transforms.RealFft(WindowSize);
+        var buffer = new float[WindowSize];
+        var magnitude = new float[WindowSize / 2 + 1];
         var bands = new double[BandCount];
         var prev = new double[BandCount];
         double binHz = (double)sampleRate / WindowSize;
@@ -76,14 +77,14 @@ public sealed class OnsetEnvelope
             for (int i = 0; i < WindowSize; i++)
             {
                 int s = start + i;
-                buffer[i] = new Complex(s >= 0 && s < samples.Length ? samples[s] * window[i] : 0, 0);
+                buffer[i] = s >= 0 && s < samples.Length ? (float)(samples[s] * window[i]) : 0f;
             }
-            FftSharp.FFT.Forward(buffer.AsSpan());
+            fft.MagnitudeSpectrum(buffer, magnitude, false);
             Array.Clear(bands);
             double power = 0, weighted = 0;
             for (int k = 1; k < bins; k++)
             {
-                double m = buffer[k].Magnitude;
+                double m = magnitude[k];
                 power += m * m;
                 weighted += m * m * k * binHz;
                 int b = bandOf[k];

@@ -102,6 +102,52 @@ internal sealed class GameWindow : IDisposable
         Thread.Sleep(200);
     }
 
+    /// <summary>A click held for only <paramref name="holdMs"/> milliseconds, quicker than a frame when the game runs slowly.</summary>
+    public void QuickClick(float cx, float cy, int holdMs)
+    {
+        var (x, y) = ToScreen(cx, cy);
+        Move(x, y);
+        Thread.Sleep(300);
+        Button(true);
+        Thread.Sleep(holdMs);
+        Button(false);
+        Thread.Sleep(200);
+    }
+
+    /// <summary>X key symbols of the keys the tests press.</summary>
+    public const ulong KeyLeft = 0xFF51, KeyRight = 0xFF53, KeyEscape = 0xFF1B, KeyReturn = 0xFF0D, KeyF11 = 0xFFC8, KeySpace = 0x20;
+
+    /// <summary>Presses or lets go of a key (an X key symbol) in the window that has the focus.</summary>
+    public void Key(ulong keysym, bool down)
+    {
+        X11.XTestFakeKeyEvent(_display, X11.XKeysymToKeycode(_display, keysym), down, 0);
+        X11.XFlush(_display);
+    }
+
+    /// <summary>Gives the game's window the keyboard focus.</summary>
+    public void Focus()
+    {
+        X11.XSetInputFocus(_display, _window, 1, 0);
+        X11.XFlush(_display);
+    }
+
+    /// <summary>Takes the keyboard focus away from the game: a small window of the test's own gets it. Dispose it to put it away.</summary>
+    public IDisposable StealFocus()
+    {
+        ulong other = X11.XCreateSimpleWindow(_display, _root, 0, 0, 40, 40, 0, 0, 0);
+        X11.XMapWindow(_display, other);
+        X11.XSync(_display, false);
+        Thread.Sleep(100);
+        X11.XSetInputFocus(_display, other, 1, 0);
+        X11.XFlush(_display);
+        return new Disposer(() => { X11.XDestroyWindow(_display, other); X11.XFlush(_display); });
+    }
+
+    private sealed class Disposer(Action done) : IDisposable
+    {
+        public void Dispose() => done();
+    }
+
     /// <summary>A slow drag that rests at its end before letting go, so the list does not coast on.</summary>
     public void Drag(float cx0, float cy0, float cx1, float cy1, int steps = 30)
     {

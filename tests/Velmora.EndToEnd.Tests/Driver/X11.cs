@@ -25,6 +25,12 @@ internal static class X11
 
     [DllImport(Tst)] public static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
     [DllImport(Tst)] public static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
+    [DllImport(Tst)] public static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
+    [DllImport(Lib)] public static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+    [DllImport(Lib)] public static extern int XSetInputFocus(IntPtr display, ulong focus, int revertTo, ulong time);
+    [DllImport(Lib)] public static extern ulong XCreateSimpleWindow(IntPtr display, ulong parent, int x, int y, uint width, uint height, uint border, ulong borderColor, ulong background);
+    [DllImport(Lib)] public static extern int XMapWindow(IntPtr display, ulong w);
+    [DllImport(Lib)] public static extern int XDestroyWindow(IntPtr display, ulong w);
 
     public const int ZPixmap = 2;
     public const ulong AllPlanes = ulong.MaxValue;

@@ -31,6 +31,31 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_press_and_release_within_one_frame_is_a_click_seen_as_pressed_then_released()
+    {
+        using var ui = new UIFixture();
+        var (_, clicks) = MakeButton(ui.Canvas.SceneObject, "b", Vector2.Zero, new Vector2(100, 50));
+        var p = Px(10, 5);
+        ui.Host.QuickTap(p.X, p.Y);
+        ui.Host.Step();
+        Assert.Equal(PointerPhase.Pressed, Input.PointerPhase);
+        ui.Host.Step();
+        Assert.Equal(PointerPhase.Released, Input.PointerPhase);
+        Assert.Equal(1, clicks());
+        ui.Host.Step();
+        Assert.Equal(PointerPhase.Idle, Input.PointerPhase);
+        // a quick tap outside clicks nothing; two in a row are two clicks
+        var outside = Px(300, 300);
+        ui.Host.QuickTap(outside.X, outside.Y);
+        ui.Host.Step(); ui.Host.Step();
+        ui.Host.QuickTap(p.X, p.Y);
+        ui.Host.Step(); ui.Host.Step();
+        ui.Host.QuickTap(p.X, p.Y);
+        ui.Host.Step(); ui.Host.Step();
+        Assert.Equal(3, clicks());
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_does_not_click_and_looks_disabled()
     {
         using var ui = new UIFixture();

@@ -97,6 +97,26 @@ public class CombatTests
         Assert.Equal(6, f.Ui.comboCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_struck_enemy_bursts_where_it_stood_and_drops_a_reward_in_career_only(bool career)
+    {
+        using var f = new HeroFixture(career: career);
+        var enemy = f.Level.item("Enemy", new GameItemData { action = "attack_1" }, Resources.LoadTemplate("Prefabs/Enemy/enemy3"));
+        enemy.Transform.Position = new System.Numerics.Vector3(1.5f, 0, 40);
+        var pelvis = enemy.Find("Bip001/Bip001 Pelvis")!.Transform.Position;
+        f.Hero.onContact(enemy);
+        Assert.Contains(enemy, f.Level.destroyed);
+        var burst = Assert.Single(f.Level.dieEffects);
+        Assert.True(burst.ActiveSelf);
+        Assert.Equal(pelvis, burst.Transform.Position);
+        if (!career) { Assert.Empty(f.Level.drops); return; }
+        var drop = Assert.Single(f.Level.drops);
+        Assert.True(drop.ActiveSelf);
+        Assert.Equal(pelvis, drop.Transform.Position);
+    }
+
     [Fact]
     public void Striking_an_enemy_while_holding_a_boss_kills_both()
     {

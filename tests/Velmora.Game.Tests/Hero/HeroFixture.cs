@@ -54,8 +54,16 @@ internal sealed class FakeLevel : IHeroLevel
         new SceneObject("piece", o).AddComponent<MeshRenderer>().Material = new Material(Color.White);
         return o;
     }
-    public SceneObject? getEnemyDieEffect() => new SceneObject("dieEffect", levelObject);
-    public SceneObject? getEnemyDrop() => null;
+    public List<SceneObject> dieEffects = new(), drops = new();
+    public SceneObject? getEnemyDieEffect() { var o = new SceneObject("dieEffect", levelObject); o.SetActive(false); dieEffects.Add(o); return o; }
+    public SceneObject? getEnemyDrop()
+    {
+        var o = new SceneObject("drop", levelObject);
+        o.AddComponent<EnemyDrop>();
+        o.SetActive(false);
+        drops.Add(o);
+        return o;
+    }
     public void playJiaSu() { }
     public void setIsKuangRe(bool value) => kuangReColours = value;
     public ParticleSystem? sceneParticle(string path) => null;

@@ -124,6 +124,7 @@ public class JumpAndEndTests
         ball.onEnd();
         Assert.True(f.Level.atkBoxEnd);
         Assert.Equal("Chest_01_open", box.animator!.CurrentStateName);
+        Assert.Equal("End_energy_D", ball.GetComponent<Animator>()!.CurrentStateName); // the ball bursts
         ball.onEnd();
         Assert.Equal(6, f.Level.atkBoxCount);
     }

@@ -81,6 +81,68 @@ public class SteeringTests
     }
 
     [Theory]
+    [InlineData(new[] { Key.Right }, 0f, new GamepadButton[0], 1f)]
+    [InlineData(new[] { Key.A }, 0f, new GamepadButton[0], -1f)]
+    [InlineData(new[] { Key.Left, Key.D }, 0f, new GamepadButton[0], 0f)]   // opposite keys cancel
+    [InlineData(new Key[0], 0f, new[] { GamepadButton.DpadRight }, 1f)]
+    [InlineData(new Key[0], 0.1f, new GamepadButton[0], 0f)]                 // a resting stick's drift
+    [InlineData(new Key[0], -0.6f, new GamepadButton[0], -0.6f)]
+    [InlineData(new[] { Key.Right }, -0.6f, new GamepadButton[0], 1f)]      // a key wins over the stick
+    public void Keys_d_pad_and_stick_steer(Key[] keys, float stick, GamepadButton[] buttons, float axis)
+    {
+        using var f = new HeroFixture();
+        foreach (var k in keys) f.World.Host.SetKey(k, true);
+        f.World.Host.SetGamepad(stick, buttons);
+        f.World.Host.Step();
+        Assert.Equal(axis, Input.SteerAxis, 3);
+        foreach (var k in keys) f.World.Host.SetKey(k, false);
+        f.World.Host.SetGamepad(0);
+        f.World.Host.Step();
+    }
+
+    [Fact]
+    public void A_held_key_slides_the_hero_leans_it_and_letting_go_snaps_back_and_the_mouse_still_steers()
+    {
+        using var f = new HeroFixture();
+        f.Level.isGaming = false; // frames of the hero are run by hand
+        var road = f.Level.road(1, 0);
+        f.Hero.curRoad = road.Transform;
+        f.Hero.Transform.Position = Vector3.Zero;
+        float gain = f.Hero.sensitivityValue;
+        void Frames(int n) { for (int i = 0; i < n; i++) { f.World.Host.Step(); f.Hero.frame(1f / 60f, f.Level); } }
+
+        f.World.Host.SetKey(Key.Right, true);
+        Frames(6); // 0.1 s
+        Assert.Equal(HeroMath.KeySteerSpeed * gain * 0.1f, f.Hero.Transform.Position.X, 3);
+        Assert.True(f.Hero.isClosePlayTip);
+        f.World.Host.Step(15); // the lean's tween finishes
+        Assert.Equal(HeroMath.KeySteerYaw, NormalisedYaw(f.Hero.Transform), 0);
+        Frames(60);
+        Assert.Equal(2.5f, f.Hero.Transform.Position.X, 3); // held on: clamped at the band's edge
+        f.World.Host.SetKey(Key.Right, false);
+        Frames(1);
+        Assert.Equal(Quaternion.Identity, f.Hero.Transform.LocalRotation);
+
+        // twice the stored sensitivity, twice the speed, the other way
+        f.Hero.sensitivityValue = gain * 2;
+        f.World.Host.SetKey(Key.Left, true);
+        Frames(6);
+        Assert.Equal(2.5f - HeroMath.KeySteerSpeed * gain * 2 * 0.1f, f.Hero.Transform.Position.X, 3);
+        f.World.Host.SetKey(Key.Left, false);
+        Frames(1);
+
+        // then the mouse: a drag moves as before
+        float x = f.Hero.Transform.Position.X;
+        f.Pointer = (PointerPhase.Pressed, new Vector2(300, 500));
+        f.Hero.frame(1f / 60f, f.Level);
+        f.Pointer = (PointerPhase.Held, new Vector2(300, 500));
+        f.Hero.frame(1f / 60f, f.Level);
+        f.Pointer = (PointerPhase.Held, new Vector2(280, 500));
+        f.Hero.frame(1f / 60f, f.Level);
+        Assert.Equal(x - 0.1f * gain * 2, f.Hero.Transform.Position.X, 3);
+    }
+
+    [Theory]
     [InlineData(60)]
     [InlineData(20)]
     [InlineData(144)]

@@ -87,6 +87,44 @@ public class WholeSongTests
     }
 
     [Fact]
+    public void Coins_over_the_gaps_are_picked_up_by_a_hero_steered_onto_their_line()
+    {
+        // 1005 climbs in the forest: a gap before every road, each road 4.83 above the one before
+        using var run = new Run(1005, 3, GameMode.Normal);
+        run.World.Host.RunUntil(() => run.Level.gameState == Consts.GameState.Gaming, 60 * 20);
+        int coins = run.Level.propList.Count;
+        Assert.True(coins >= 5, $"{coins} gaps");
+        var hero = HeroScript.s_instance!;
+        // a player drags onto a coin as it comes near: the automatic play keeps the road, this the line
+        run.World.Host.RunUntil(() =>
+        {
+            if (PlayRun.result != null) return true;
+            foreach (var coin in Coins(run.Level.SceneObject))
+            {
+                float ahead = coin.Transform.Position.Z - hero.Transform.Position.Z;
+                if (ahead is > 0 and < 3)
+                {
+                    var p = hero.Transform.Position;
+                    hero.Transform.Position = new Vector3(coin.Transform.Position.X, p.Y, p.Z);
+                }
+            }
+            return false;
+        }, 60 * 200);
+        Assert.NotNull(PlayRun.result);
+        // the last gap's coin may still wait for its release when the song ends
+        Assert.True(hero.getPropGoldCount >= coins - 1, $"{hero.getPropGoldCount} of {coins} coins picked up");
+    }
+
+    private static IEnumerable<SceneObject> Coins(SceneObject root)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Tag == "PropGold" && child.ActiveInHierarchy) yield return child;
+            foreach (var c in Coins(child)) yield return c;
+        }
+    }
+
+    [Fact]
     public void A_career_song_ends_at_the_chest_opened_by_the_sixth_energy_ball()
     {
         using var run = new Run(1002, 4, GameMode.Career);

@@ -45,7 +45,7 @@ public class LevelBuilderTests
         var p = coin!.LocalPosition;
         float between = (level.allRoad[0].pos_x + level.allRoad[1].pos_x) * 0.5f;
         Assert.InRange(p.X, between - 1.001f, between + 1.001f);
-        Assert.Equal(3f, p.Y, 3);
+        Assert.Equal(JumpCoinY, p.Y, 3);
         Assert.Equal(100f, p.Z, 3);
         Assert.Empty(level.propList);
 
@@ -106,6 +106,9 @@ public class LevelBuilderTests
         Assert.Equal(new[] { -9.6f, 0f }, afterLeft.OrderBy(x => x));
     }
 
+    /// <summary>A gap's coin over the higher road: the hero's middle at mid-jump (feet 0.97 of the way to the 4.8 peak, plus 1).</summary>
+    private const float JumpCoinY = 4.8f * 0.97f + 1f;
+
     [Theory]
     [InlineData(5)]
     [InlineData(200)]
@@ -148,7 +151,8 @@ public class LevelBuilderTests
         {
             float t = float.Parse(coin.Name.Split("  ")[1], System.Globalization.CultureInfo.InvariantCulture);
             var landing = roads.First(r => r.time > t);
-            Assert.Equal(landing.pos_y + 3f, coin.Transform.LocalPosition.Y, 3);
+            // the higher road is the landing on a staircase
+            Assert.Equal(landing.pos_y + JumpCoinY, coin.Transform.LocalPosition.Y, 3);
         }
     }
 

@@ -106,6 +106,9 @@ public class CollectAndDialogTests
         Assert.Equal("800", MenuUi.getText(rows[0].Find("btn_buy_gold/Text")));
         Assert.Equal("1000", MenuUi.getText(layer.text_gold));
         Assert.True(w.Menu.Logged("coin_enter"));
+        // one song, a short panel: its room above and below the list, and one row
+        var panel = (RectTransform)layer.SceneObject.Find("bg")!.Transform;
+        Assert.Equal(DialogTemplates.GoldSongHead + DialogTemplates.GoldSongFoot + 150 + 16, panel.SizeDelta.Y, 1);
 
         MenuWorld.Click(rows[0].Find("btn_buy_gold"));
         Assert.Equal(200, GameData.getBaseData(BaseData.jinbi));

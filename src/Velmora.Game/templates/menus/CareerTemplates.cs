@@ -22,7 +22,6 @@ public static class CareerTemplates
     {
         var common = Atlas("common");
         var gq = Atlas("guanqia");
-        var main = Atlas("main");
         var p = Node(parent, "careerPanel", Vector2.Zero, Vector2.Zero);
         p.Stretch(0, 150, 0, 380);
         var o = p.SceneObject;
@@ -63,7 +62,6 @@ public static class CareerTemplates
         var start = Btn(o, "btn_start", gq, "btn_start", new Vector2(0, StartButtonPos.Y - PanelCentreY), new Vector2(320, 104));
         Txt(start.SceneObject, "Text", Label("ui_career_start", "Start"), 42, new Vector2(0, 4), new Vector2(300, 80), Color.White);
         layer.btn_start = start.SceneObject;
-        _ = main;
         return o;
     }
 

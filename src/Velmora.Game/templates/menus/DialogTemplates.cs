@@ -17,11 +17,11 @@ public sealed class DialogTemplates : ITemplateSet
     public static readonly Vector2 ReviewOkPos = new(0, -200), ReviewClosePos = new(262, 282);
 
     /// <summary>The gold-song dialog's close button and the buy button of its row at <paramref name="index"/>.</summary>
-    public static readonly Vector2 GoldSongClosePos = new(282, 470);
+    public static readonly Vector2 GoldSongClosePos = new(282, GoldSongTop - 30);
 
-    public static Vector2 GoldSongBuyPos(int index) => new(200, GoldSongListTop - 8 - index * GoldSongItemHeight - GoldSongItemHeight / 2 + 6);
+    public static Vector2 GoldSongBuyPos(int index) => new(200, GoldSongTop - GoldSongHead - 8 - index * GoldSongItemHeight - GoldSongItemHeight / 2 + 6);
 
-    private const float GoldSongListTop = 210f, GoldSongItemHeight = 150f;
+    private const float GoldSongItemHeight = 150f;
 
     public void Register()
     {
@@ -72,20 +72,31 @@ public sealed class DialogTemplates : ITemplateSet
         return root;
     }
 
+    /// <summary>Top edge of the gold-song panel; the panel grows down with its rows, up to <see cref="GoldSongMaxHeight"/>.</summary>
+    private const float GoldSongTop = 500f, GoldSongMaxHeight = 1000f;
+
+    /// <summary>Room above the list (title, text, gold held) and below it.</summary>
+    public const float GoldSongHead = 290f, GoldSongFoot = 30f;
+
     public static SceneObject BuildGoldSong()
     {
         var common = Atlas("common");
-        var (root, bg) = Dialog("GoldSongLayer", common, "panel_bg", new Vector2(640, 1000));
+        var (root, bg) = Dialog("GoldSongLayer", common, "panel_bg", new Vector2(640, GoldSongMaxHeight));
+        ((RectTransform)bg.Transform).Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f, 1), new Vector2(0, GoldSongTop), new Vector2(640, GoldSongMaxHeight));
         var layer = root.AddComponent<GoldSongLayer>();
-        Title(bg, Label("ui_goldsong_title", "Unlock a New Song"), 440);
-        Txt(bg, "hint", Label("ui_goldsong_hint", "You have enough gold for these songs!"), 28, new Vector2(0, 360), new Vector2(580, 44), Lilac);
-        var gold = Img(bg, "gold_bg", common, "panel_dark", new Vector2(0, 290), new Vector2(360, 66), new Color(0.1f, 0.07f, 0.22f, 0.9f));
+        var head = Img(bg, "title_bg", common, "title_bg", Vector2.Zero, new Vector2(420, 88));
+        FromTop(head, 0, 60);
+        Txt(head.SceneObject, "text_title", Label("ui_goldsong_title", "Unlock a New Song"), 38, new Vector2(0, 4), new Vector2(400, 70), Color.White);
+        FromTop(Txt(bg, "hint", Label("ui_goldsong_hint", "You have enough gold for these songs!"), 28, Vector2.Zero, new Vector2(580, 44), Lilac), 0, 140);
+        var gold = Img(bg, "gold_bg", common, "panel_dark", Vector2.Zero, new Vector2(360, 66), new Color(0.1f, 0.07f, 0.22f, 0.9f));
+        FromTop(gold, 0, 210);
         Txt(gold.SceneObject, "label", Label("ui_goldsong_gold", "Your gold"), 26, new Vector2(-70, 1), new Vector2(180, 50), Cream, TextAnchor.MiddleRight);
         Img(gold.SceneObject, "icon", common, "icon_1", new Vector2(46, 0), new Vector2(46, 46)).RaycastTarget = false;
         layer.text_gold = Txt(gold.SceneObject, "text_gold", "0", 32, new Vector2(116, 1), new Vector2(110, 50), Gold).SceneObject;
 
-        float bottom = -470f;
-        var view = Img(bg, "ScrollView", common, "white", new Vector2(0, (GoldSongListTop + bottom) / 2), new Vector2(600, GoldSongListTop - bottom), new Color(0, 0, 0, 0.01f));
+        // the list fills the panel between its head and foot
+        var view = Img(bg, "ScrollView", common, "white", Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.01f));
+        view.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f), new Vector2(0, (GoldSongFoot - GoldSongHead) / 2), new Vector2(600, -(GoldSongHead + GoldSongFoot)));
         view.SceneObject.AddComponent<Mask>();
         var scroll = view.SceneObject.AddComponent<ScrollView>();
         var content = RectTransform.Create("list_content", view.SceneObject);
@@ -93,9 +104,20 @@ public sealed class DialogTemplates : ITemplateSet
         scroll.Content = content;
         layer.list_content = content.SceneObject;
         layer.itemHeight = GoldSongItemHeight;
+        layer.panelRoom = GoldSongHead + GoldSongFoot;
+        layer.panelMaxHeight = GoldSongMaxHeight;
         layer.demo_item = SongRow(bg);
-        layer.btn_close = Close(bg, new Vector2(282, 470));
+        var close = Btn(bg, "btn_close", common, "btn_close", Vector2.Zero, new Vector2(84, 84));
+        FromTop(close.SceneObject.GetComponent<Image>()!, 282, 30);
+        layer.btn_close = close.SceneObject;
         return root;
+    }
+
+    /// <summary>Places a child of a panel by its centre's distance below the panel's top edge.</summary>
+    private static void FromTop(Graphic g, float x, float below)
+    {
+        var rt = g.RectTransform;
+        rt.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f), new Vector2(x, -below), rt.SizeDelta);
     }
 
     /// <summary>One offered song: cover, name, singer, hot mark and the gold price button.</summary>

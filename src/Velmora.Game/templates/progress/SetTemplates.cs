@@ -49,11 +49,10 @@ public sealed class SetTemplates : ITemplateSet
         Shade(r, "bg", 0.8f);
         var s = r.AddComponent<SetLayerScript>();
 
-        var panel = Img(r, "panel", set, "set_panel", Vector2.Zero, new Vector2(660, 1300), new Color(0.2f, 0.17f, 0.42f)).SceneObject;
+        Img(r, "panel", set, "set_panel", Vector2.Zero, new Vector2(660, 1300), new Color(0.2f, 0.17f, 0.42f));
         var head = Img(r, "title_bg", common, "title_bg", new Vector2(0, 590), new Vector2(420, 90));
         Txt(head.SceneObject, "title", Label("ui_set_title", "Settings"), 40, new Vector2(0, 4), new Vector2(400, 70), Color.White);
         s.btn_close = Btn(r, "btn_close", common, "btn_close", CloseButtonPos, new Vector2(80, 80)).SceneObject;
-        _ = panel;
 
         (s.btn_soundRow, s.btn_sound) = SwitchRow(r, "sound", set, "icon_sound", SoundRowPos, Label("ui_set_sound", "Sound"));
         (s.btn_vibrateRow, s.btn_vibrate) = SwitchRow(r, "vibrate", set, "icon_vibrate", VibrateRowPos, Label("ui_set_vibration", "Vibration"));
