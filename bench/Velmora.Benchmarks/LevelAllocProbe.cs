@@ -50,8 +50,10 @@ internal static class LevelAllocProbe
             Verbose = round == 2 && frames;
             host.Step();
             LevelBench.FillPool(6, standIn);
+            LevelBench.ProvideMusic(song);
             var level = SceneObject.Instantiate(template).GetComponent<GameLayer>()!;
             level.init(song, 6, (int)GameMode.Normal, false);
+            LevelBench.WaitForMusic(host, level);
             LevelBench.SilentMusic(start + 30);
             var hero = level.heroObj!.Transform;
             level.startGame();

@@ -26,6 +26,7 @@ internal static class LevelBench
     {
         Log.ToConsole = false;
         var host = new HeadlessHost(1f / 60f);
+        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "velmora-bench-level-" + Environment.ProcessId);
         Velmora.Engine.Resources.Root = Resources();
         Prefs.Use(new MemoryPreferencesStore());
         TemplateRegistry.RegisterAll();
@@ -75,6 +76,36 @@ internal static class LevelBench
                 if (i - j + 1 > best.count) best = (i - j + 1, id, t[j]);
             }
         return (best.song, best.start);
+    }
+
+    /// <summary>
+    /// Puts the music of a song the game downloads where a downloaded song lives (from the CDN
+    /// folder of the repository): a level whose music cannot be played is left at once.
+    /// </summary>
+    public static void ProvideMusic(int songId)
+    {
+        var row = SongListEntity.getInstance().getDataBySongId(songId);
+        if (row == null || row.isLocal == 1) return;
+        string name = "new_" + songId.ToString(CultureInfo.InvariantCulture) + ".mp3";
+        string target = Path.Combine(Application.PersistentDataPath, "download", name);
+        if (File.Exists(target)) return;
+        string repo = Path.GetFullPath(Path.Combine(Resources(), "..", "..", ".."));
+        string? source = Directory.GetFiles(Path.Combine(repo, "cdn"), name, SearchOption.AllDirectories).FirstOrDefault();
+        if (source == null) throw new InvalidOperationException("no music for song " + songId + " in cdn/");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.Copy(source, target);
+    }
+
+    /// <summary>Steps the host, in real time, until the level's music is decoded and ready (at most 30 s).</summary>
+    public static void WaitForMusic(HeadlessHost host, GameLayer level)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!level.isMusicReady && level.abandonTextKey == null && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        if (!level.isMusicReady) throw new InvalidOperationException("the music of the level did not get ready");
     }
 
     /// <summary>A silent clip of the song's length in the music player, so that the clock runs for any song.</summary>
@@ -169,8 +200,10 @@ public class LevelFrameBenchmarks
         _level?.clearGame();
         _host.Step();
         LevelBench.FillPool(6, Enemies == "stand-in");
+        LevelBench.ProvideMusic(_song);
         _level = SceneObject.Instantiate(_template).GetComponent<GameLayer>()!;
         _level.init(_song, 6, (int)GameMode.Normal, false);
+        LevelBench.WaitForMusic(_host, _level);
         LevelBench.SilentMusic(_start + 30);
         _hero = _level.heroObj!.Transform;
         _level.startGame();

@@ -10,10 +10,10 @@ namespace Velmora.Game;
 /// </summary>
 public partial class GameLayer
 {
-    /// <summary>Longest a level may wait for its hero's entrance once the music is ready.</summary>
+    /// <summary>Longest a level (not the guide, which waits for the player) may wait for its hero's entrance once the music is ready.</summary>
     public const float MaxReadySeconds = 20f;
     /// <summary>Longest a game may go on after its music has ended without reaching its end.</summary>
-    public const float MaxAfterMusicSeconds = 5f;
+    public const float MaxAfterMusicSeconds = 15f;
 
     /// <summary>Set when the level cannot be played: the text key of the toast shown as it is left.</summary>
     public string? abandonTextKey;
@@ -73,6 +73,8 @@ public partial class GameLayer
         float dt = Time.DeltaTime;
         if (gameState == Consts.GameState.Ready)
         {
+            // the guide's entrance waits for the player's play button, however long that takes
+            if (isGuide) return;
             _readySeconds += dt;
             if (_readySeconds <= MaxReadySeconds) return;
             Log.Error("GameLayer  游戏没有开始（" + MaxReadySeconds.ToString(CultureInfo.InvariantCulture) + " s 内主角没有入场）：" + beatMapFile);
@@ -80,7 +82,9 @@ public partial class GameLayer
             return;
         }
         var music = AudioScript.getAudioScript().m_musicPlayer;
-        bool ended = music.Clip != null && !music.IsPlaying && !music.IsPaused && music.TimeSamples >= music.Clip.SampleCount;
+        bool waiting = false;
+        isWaitingForPlayer(ref waiting);
+        bool ended = !waiting && music.Clip != null && !music.IsPlaying && !music.IsPaused && music.TimeSamples >= music.Clip.SampleCount;
         _afterMusicSeconds = ended ? _afterMusicSeconds + dt : 0f;
         if (_afterMusicSeconds <= MaxAfterMusicSeconds) return;
         Log.Error("GameLayer  音乐结束了，游戏却没有结束：" + beatMapFile);

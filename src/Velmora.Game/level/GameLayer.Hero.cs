@@ -39,6 +39,9 @@ public partial class GameLayer : IHeroLevel
 
     partial void onProgress(float progress) => GameUILayerScript.s_instance?.setProgress(progress);
 
+    partial void isWaitingForPlayer(ref bool waiting) =>
+        waiting |= GameUILayerScript.s_instance?.relivePanel is { ActiveSelf: true };
+
     partial void onGameOverHero()
     {
         if (HeroScript.s_instance?.animator is { } animator) animator.Speed = 0f;

@@ -59,6 +59,10 @@ public partial class GameLayer
     /// if the HUD exists. The level destroys <see cref="gameUILayerObj"/> itself afterwards.</summary>
     partial void onClearGameHud();
 
+    /// <summary>The game waits for the player (the revive panel is open, a video plays): it may not
+    /// be taken for a game that can no longer end.</summary>
+    partial void isWaitingForPlayer(ref bool waiting);
+
     /// <summary>When the level first becomes active: hide GlobalComponent.Canvas_bg.</summary>
     partial void hideMenuBackground();
 

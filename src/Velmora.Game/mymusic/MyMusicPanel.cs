@@ -137,8 +137,8 @@ public class MyMusicPanel : Component
         for (int d = 0; d < 3; d++)
         {
             bool chosen = (int)song.difficulty == d;
-            var pill = UiBuild.Btn(o, "difficulty" + d, atlas_common, chosen ? "btn_green" : "btn_grey", new Vector2(-164 + d * 92, -50), new Vector2(86, 30));
-            UiBuild.Txt(pill.SceneObject, "label", UiBuild.Label(keys[d], fallbacks[d]), 19, Vector2.Zero, new Vector2(84, 28), chosen ? Color.White : UiBuild.Cream);
+            var pill = UiBuild.Btn(o, "difficulty" + d, atlas_common, chosen ? "btn_green" : "btn_grey", new Vector2(-160 + d * 96, -50), new Vector2(92, 30));
+            UiBuild.Txt(pill.SceneObject, "label", UiBuild.Label(keys[d], fallbacks[d]), 18, Vector2.Zero, new Vector2(90, 28), chosen ? Color.White : UiBuild.Cream);
             var difficulty = (MusicDifficulty)d;
             MenuUi.bind(pill.SceneObject, () =>
             {

@@ -58,4 +58,19 @@ public sealed class MusicReadyTests
         }
         finally { File.Delete(scratch); }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_whose_play_never_begins_is_left_unless_the_guide_waits_for_its_play_button(bool guide)
+    {
+        using var w = new LevelWorld();
+        var level = w.Build(Map((0.5, "c1", 0), (0.7, "e1", 0)), smallScenery: true);
+        level.isGuide = guide;
+        Assert.True(level.isMusicReady);
+        w.World.Host.RunFor(GameLayer.MaxReadySeconds + 2);
+
+        Assert.Equal(guide, (bool)level);
+        Assert.Equal(!guide, w.World.Logged("GameLayer  游戏没有开始"));
+    }
 }
