@@ -93,11 +93,11 @@ internal sealed class UIRenderer
         var layout = text.Layout;
         if (layout.Glyphs.Count == 0) return;
         float canvasScale = new Vector2(m.M11, m.M12).Length();
-        float em = text.FontSize * Screen.Scale * canvasScale;
+        float em = text.DrawnFontSize * Screen.Scale * canvasScale;
         // Scaled text (a pop-in, a pulse) is drawn from the glyphs of its resting size, or of a
         // quarter-step larger one, instead of rasterising every size it passes through.
         float rasterEm = MathF.Abs(canvasScale - 1f) < 0.01f ? em
-            : text.FontSize * Screen.Scale * MathF.Max(1f, MathF.Ceiling(canvasScale * 4f) / 4f);
+            : text.DrawnFontSize * Screen.Scale * MathF.Max(1f, MathF.Ceiling(canvasScale * 4f) / 4f);
         var cache = GlyphCache.Instance;
         // First make sure every page holds its characters, so that each page is rebuilt at most once.
         foreach (var g in layout.Glyphs) GlyphCache.Request(cache.GetPage(g.Face, rasterEm), g.Codepoint);

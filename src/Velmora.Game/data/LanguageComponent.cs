@@ -13,6 +13,8 @@ public class LanguageComponent : Component
     protected override void OnEnable()
     {
         text = UiText.of(SceneObject);
+        // the same box holds the text of every language: a longer one is drawn smaller
+        if (GetComponent<Text>() is { } label) label.ShrinkToFit = true;
         refresh();
     }
 

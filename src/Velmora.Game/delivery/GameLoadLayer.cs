@@ -11,6 +11,9 @@ namespace Velmora.Game;
 /// </summary>
 public class GameLoadLayer : LayerBase
 {
+    /// <summary>"Loading..." in the player's language, read once: the label is rewritten every frame.</summary>
+    private string? _loadingText;
+
     public static GameLoadLayer? s_instance;
 
     public Image img_icon;
@@ -218,7 +221,8 @@ public class GameLoadLayer : LayerBase
     {
         if (!isLoadAssets || targetLoadAssetsProgress <= curLoadAssetsProgress) return;
         curLoadAssetsProgress = MathF.Min(curLoadAssetsProgress + 0.01f, 1f);
-        if (text_progress != null) text_progress.Value = "Loading..." + percent(curLoadAssetsProgress) + "%";
+        _loadingText ??= LanguageManager.getValueByKey("ui_load_progress");
+        if (text_progress != null) text_progress.Value = _loadingText + percent(curLoadAssetsProgress) + "%";
         if (img_progress != null) img_progress.RectTransform.SizeDelta = new Vector2(curLoadAssetsProgress * barWidth, 6);
         if (curLoadAssetsProgress >= 1f) Invoke(nameof(onInvokeEnterGame), 0.2f);
     }

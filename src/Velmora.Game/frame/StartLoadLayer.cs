@@ -11,6 +11,9 @@ namespace Velmora.Game;
 /// </summary>
 public class StartLoadLayer : Component
 {
+    /// <summary>"Loading..." in the player's language, read once: the label is rewritten every frame.</summary>
+    private string? _loadingText;
+
     public static StartLoadLayer? s_instance;
 
     public Text? text_progress;
@@ -105,8 +108,9 @@ public class StartLoadLayer : Component
     {
         if (!isLoadAssets || targetLoadAssetsProgress <= curLoadAssetsProgress) return;
         curLoadAssetsProgress = MathF.Min(curLoadAssetsProgress + 0.01f, 1f);
+        _loadingText ??= LanguageManager.getValueByKey("ui_load_progress");
         if (text_progress != null)
-            text_progress.Value = "Loading..." + ((int)(curLoadAssetsProgress * 100 + 0.0001f)).ToString(CultureInfo.InvariantCulture) + "%";
+            text_progress.Value = _loadingText + ((int)(curLoadAssetsProgress * 100 + 0.0001f)).ToString(CultureInfo.InvariantCulture) + "%";
         if (img_progress != null) img_progress.RectTransform.SizeDelta = new Vector2(curLoadAssetsProgress * barWidth, 6);
         if (curLoadAssetsProgress >= 1f) Invoke(nameof(onInvokeEnterGame), 0.2f);
     }

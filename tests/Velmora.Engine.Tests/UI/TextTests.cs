@@ -120,4 +120,46 @@ public class TextTests
         Assert.NotSame(first.Glyphs, text.Layout.Glyphs);
         Assert.True(text.PreferredSize.Height > first.Height);
     }
+
+    [Theory]
+    [InlineData(false, 40f)]  // a line that fits keeps its size
+    [InlineData(true, 40f)]
+    public void A_label_that_shrinks_to_fit_keeps_its_size_when_the_text_fits(bool wrap, float size)
+    {
+        using var host = new HeadlessHost();
+        var rt = RectTransform.Create("t");
+        rt.SizeDelta = new Vector2(400, 120);
+        var text = rt.SceneObject.AddComponent<Text>();
+        text.Fonts = Chain.Value;
+        text.Wrap = wrap;
+        text.FontSize = size;
+        text.ShrinkToFit = true;
+        text.Value = "short";
+        _ = text.Layout;
+        Assert.Equal(size, text.DrawnFontSize);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_label_that_shrinks_to_fit_is_laid_out_smaller_until_it_fits_and_no_smaller_than_its_floor(bool wrap)
+    {
+        using var host = new HeadlessHost();
+        var rt = RectTransform.Create("t");
+        rt.SizeDelta = new Vector2(200, 50);
+        var text = rt.SceneObject.AddComponent<Text>();
+        text.Fonts = Chain.Value;
+        text.Wrap = wrap;
+        text.FontSize = 30;
+        text.ShrinkToFit = true;
+        text.Value = "Экипировать сейчас";
+        var layout = text.Layout;
+        Assert.True(text.DrawnFontSize < 30 && text.DrawnFontSize >= 18, $"drawn at {text.DrawnFontSize}");
+        Assert.True(layout.Width <= 200.5f, $"{layout.Width} wide");
+        if (wrap) Assert.True(layout.Height <= 50.5f, $"{layout.Height} high");
+        // far too long a text stops at the floor rather than vanishing
+        text.Value = string.Concat(Enumerable.Repeat("Экипировать ", 10));
+        _ = text.Layout;
+        Assert.Equal(30 * text.MinShrink, text.DrawnFontSize, 2);
+    }
 }

@@ -69,7 +69,7 @@ public sealed class FrameTemplates : ITemplateSet
         img(root, "moon", "circle", new Vector2(0, 300), new Vector2(250, 250), new Color(1f, 0.93f, 0.72f));
         img(root, "moon_shade", "circle", new Vector2(48, 330), new Vector2(220, 220), new Color(0.07f, 0.06f, 0.2f, 0.92f));
         txt(root, "title", "VELMORA", 104, new Vector2(0, 40), new Vector2(700, 130), Gold);
-        txt(root, "subtitle", "rhythm runner", 36, new Vector2(0, -40), new Vector2(600, 50), Lilac);
+        txt(root, "subtitle", "rhythm runner", 36, new Vector2(0, -40), new Vector2(600, 50), Lilac, key: "ui_start_subtitle");
         var layer = root.AddComponent<StartLoadLayer>();
         layer.img_progress = bar(root, "img_progress", new Vector2(0, -520), StartLoadLayer.barWidth, "gold");
         layer.text_progress = txt(root, "text_progress", "Loading...0%", 32, new Vector2(0, -575), new Vector2(600, 50), Cream);
@@ -133,7 +133,7 @@ public sealed class FrameTemplates : ITemplateSet
         var c = card.SceneObject;
         img(c, "ad_badge", "title_bg", new Vector2(-230, 445), new Vector2(96, 50), Gold, sliced: true);
         txt(c, "ad_label", "Ad", 28, new Vector2(-230, 445), new Vector2(96, 50), Indigo, key: "ui_ad_label");
-        txt(c, "now_playing", "Velmora · new song", 28, new Vector2(40, 445), new Vector2(400, 50), Lilac);
+        txt(c, "now_playing", "Velmora · new song", 28, new Vector2(40, 445), new Vector2(400, 50), Lilac, key: "ui_ad_now_playing");
         img(c, "cover_glow", "glow", new Vector2(0, 200), new Vector2(560, 560), new Color(1f, 0.75f, 0.35f, 0.45f));
         img(c, "cover_frame", "panel_card", new Vector2(0, 200), new Vector2(400, 400), Gold, sliced: true);
         ad.img_cover = img(c, "img_cover", null, new Vector2(0, 200), new Vector2(360, 360), Color.White);
@@ -180,8 +180,8 @@ public sealed class FrameTemplates : ITemplateSet
         txt(s, "ad_label", "Ad", 22, new Vector2(-305, 30), new Vector2(70, 36), Indigo, key: "ui_ad_label");
         var cover = img(s, "cover", null, new Vector2(-230, 0), new Vector2(86, 86), Color.White);
         cover.Sprite = AtlasUtil.getAtlas_songicon()?.GetSprite("cover_1008");
-        txt(s, "title", "New songs every week in Velmora", 28, new Vector2(50, 14), new Vector2(460, 40), Cream, TextAnchor.MiddleLeft);
-        txt(s, "sub", "Tap to listen", 22, new Vector2(50, -24), new Vector2(460, 34), Lilac, TextAnchor.MiddleLeft);
+        txt(s, "title", "New songs every week in Velmora", 28, new Vector2(50, 14), new Vector2(460, 40), Cream, TextAnchor.MiddleLeft, key: "ui_ad_banner_title");
+        txt(s, "sub", "Click to listen", 22, new Vector2(50, -24), new Vector2(460, 34), Lilac, TextAnchor.MiddleLeft, key: "ui_ad_banner_sub");
         return s;
     }
 

@@ -33,8 +33,12 @@ internal static class StartTexts
 {
     public static LanguageSection Section { get; } = new(
         "Start screen (StartLoadLayer)",
-        "The progress label \"Loading...\" + n + \"%\" is fixed text, not a key.",
+        "The progress label is ui_load_progress + n + \"%\", set by code (the game loading screen's too).",
         [
+            T("ui_load_progress", "Progress label of the start and loading screens, followed by the percent and \"%\"",
+                "Loading...", "加载中...", "Cargando...", "Memuat...", "Carregando...", "Đang tải...", "Загрузка...", "กำลังโหลด..."),
+            T("ui_start_subtitle", "Line under the game's name",
+                "rhythm runner", "节奏跑酷", "corredor rítmico", "pelari ritme", "corrida no ritmo", "chạy theo nhịp", "ритм-раннер", "วิ่งตามจังหวะ"),
             T("ui_start_hint", "Hint under the loading bar",
                 "Put on headphones for the best experience",
                 "戴上耳机，体验更佳",
