@@ -32,3 +32,80 @@ public class DesktopInputTests
         }
     }
 }
+
+/// <summary>A whole song in the real window with keys through XTest: steering, Esc pause, focus loss, resume countdown.</summary>
+public class DesktopPauseTests
+{
+    private static readonly TimeSpan Boot = TimeSpan.FromSeconds(60);
+
+    private static float MusicAt(string line) =>
+        float.Parse(System.Text.RegularExpressions.Regex.Match(line, @"music=([\d.]+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void A_song_steered_with_keys_pauses_on_Esc_and_on_focus_loss_and_resumes_in_sync()
+    {
+        var data = Directory.CreateTempSubdirectory("velmora-e2e-pause-");
+        string shots = Environment.GetEnvironmentVariable("VELMORA_SHOTS") is { Length: > 0 } s ? s : Path.Combine(Path.GetTempPath(), "velmora-e2e-shots");
+        Directory.CreateDirectory(shots);
+        try
+        {
+            using var display = VirtualDisplay.Ensure();
+            // the automatic play keeps the hero on the road; the keys steer on top of it
+            using var game = new GameProcess(display.Name, data.FullName, "--window", "720x1560", "--play", "1001", "--autoplay");
+            using var win = new GameWindow(display.Name);
+            win.WaitFor("Velmora", Boot);
+            game.WaitFor("游戏开始", Boot);
+            win.Focus();
+            Thread.Sleep(3000);
+            foreach (var key in new[] { GameWindow.KeyLeft, GameWindow.KeyRight, GameWindow.KeyRight, GameWindow.KeyLeft })
+            {
+                win.Key(key, true);
+                Thread.Sleep(150);
+                win.Key(key, false);
+                Thread.Sleep(400);
+            }
+
+            win.Key(GameWindow.KeyEscape, true);
+            Thread.Sleep(80);
+            win.Key(GameWindow.KeyEscape, false);
+            float pausedAt = MusicAt(game.WaitFor("GamePause.pause  key", TimeSpan.FromSeconds(10)));
+            Thread.Sleep(1000);
+            win.Screenshot(Path.Combine(shots, "pause-panel.png"));
+            Thread.Sleep(4000);
+            win.Key(GameWindow.KeyEscape, true);
+            Thread.Sleep(80);
+            win.Key(GameWindow.KeyEscape, false);
+            game.WaitFor("GamePause.resume  countdown", TimeSpan.FromSeconds(10));
+            Thread.Sleep(1200);
+            win.Screenshot(Path.Combine(shots, "pause-countdown.png"));
+            float resumedAt = MusicAt(game.WaitFor("GamePause.playOn", TimeSpan.FromSeconds(10)));
+            Assert.InRange(resumedAt - pausedAt, -0.001f, 0.05f); // five seconds paused, the music stood
+
+            Thread.Sleep(2000);
+            using (win.StealFocus())
+            {
+                float lostAt = MusicAt(game.WaitFor("GamePause.pause  focus", TimeSpan.FromSeconds(10)));
+                Thread.Sleep(1500);
+                Assert.False(game.Seen("GamePause.playOn"));
+                _ = lostAt;
+            }
+            win.Focus();
+            Thread.Sleep(300);
+            win.Key(GameWindow.KeySpace, true); // not a resume key: still paused
+            win.Key(GameWindow.KeySpace, false);
+            win.Key(GameWindow.KeyReturn, true);
+            Thread.Sleep(80);
+            win.Key(GameWindow.KeyReturn, false);
+            game.WaitFor("GamePause.playOn", TimeSpan.FromSeconds(15));
+
+            var result = game.WaitFor("RESULT song=1001", TimeSpan.FromSeconds(240));
+            Assert.Contains("success=true", result);
+            var kills = System.Text.RegularExpressions.Regex.Match(result, @"kills=(\d+)/(\d+)");
+            Assert.Equal(kills.Groups[2].Value, kills.Groups[1].Value); // every enemy struck: in sync after both pauses
+        }
+        finally
+        {
+            try { data.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+}

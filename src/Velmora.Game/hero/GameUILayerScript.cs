@@ -571,7 +571,9 @@ public sealed class GameUILayerScript : Component
     {
         double now = Time.GameTime;
         if (!invoke10Enanle) { _countdownClock = now; return; }
-        int steps = Math.Max(1, (int)Math.Floor((now - _countdownClock) / 0.01 + 1e-4));
+        // none when the game clock stood still (a held game): the call itself may still be catching up
+        int steps = (int)Math.Floor((now - _countdownClock) / 0.01 + 1e-4);
+        if (steps <= 0) return;
         _countdownClock += steps * 0.01;
         for (int i = 0; i < steps; i++)
             if (!countdownStep()) return;

@@ -87,7 +87,7 @@ public partial class GameLayer : IHeroLevel
     float IHeroLevel.block_juli_beishu => block_juli_beishu;
     bool IHeroLevel.isGuide => isGuide;
     bool IHeroLevel.isCareer => gameMode == GameMode.Career;
-    bool IHeroLevel.isGaming => gameState == Consts.GameState.Gaming && !isGameOver && GameResultScript.s_instance == null;
+    bool IHeroLevel.isGaming => gameState == Consts.GameState.Gaming && !isGameOver && GameResultScript.s_instance == null && !GamePause.isPaused;
     bool IHeroLevel.isGameOver => isGameOver || IsDestroyed;
     string IHeroLevel.songName => songName;
     int IHeroLevel.songId => songID;

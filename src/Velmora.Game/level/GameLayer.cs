@@ -267,7 +267,8 @@ public partial class GameLayer : Component
             }, error =>
             {
                 if (this == null) return;
-                musicFailed(file, file, error);
+                // only a downloaded file is moved aside to be fetched again; an imported one is the player's
+                musicFailed(file, songData.musicFile == null ? file : null, error);
             });
         }
     }

@@ -5,7 +5,8 @@ namespace Velmora.Game;
 /// onset strength at each beat and penalising gaps that stray from the beat period (on a log
 /// scale). The chain is then taken back from the best last beat. Beats are finally set between
 /// frames and, where the tempo holds steady, onto a line fitted through their neighbours, which
-/// removes the frame grid's jitter.
+/// removes the frame grid's jitter. The chain scores the onsets that rise above their own 35 ms
+/// neighbourhood, so struck drums weigh more than pads swelling back after a side-chained kick.
 /// </summary>
 public static class BeatTracker
 {
@@ -21,7 +22,7 @@ public static class BeatTracker
     {
         int n = env.Count;
         if (n < 4 || periodFrames < 2) return Array.Empty<double>();
-        double[] local = Smooth(env.Flux, periodFrames / 32);
+        double[] local = Smooth(Sharpen(env.Flux, SharpRadius), periodFrames / 32);
 
         var score = new double[n];
         var back = new int[n];
@@ -136,6 +137,25 @@ public static class BeatTracker
         double d = n * sxx - sx * sx;
         slope = d == 0 ? 0 : (n * sxy - sx * sy) / d;
         intercept = (sy - slope * sx) / n;
+    }
+
+    /// <summary>Frames each side of the short floor that <see cref="Sharpen"/> removes (about 35 ms).</summary>
+    public const int SharpRadius = 12;
+
+    /// <summary>What rises above its own neighbourhood: a struck drum, not a pad swelling back after the kick ducked it.</summary>
+    internal static float[] Sharpen(float[] x, int radius)
+    {
+        if (radius <= 0) return x;
+        var y = new float[x.Length];
+        double sum = 0;
+        int lo = 0, hi = -1;
+        for (int t = 0; t < x.Length; t++)
+        {
+            while (hi < Math.Min(x.Length - 1, t + radius)) sum += x[++hi];
+            while (lo < t - radius) sum -= x[lo++];
+            y[t] = Math.Max(0, x[t] - (float)(sum / (hi - lo + 1)));
+        }
+        return y;
     }
 
     /// <summary>The onset strength convolved with a Gaussian of the given width (frames).</summary>

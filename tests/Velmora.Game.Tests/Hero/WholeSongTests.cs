@@ -10,7 +10,7 @@ public class WholeSongTests
 {
     private static string Shipped => Path.Combine(AppContext.BaseDirectory, "resources");
 
-    private sealed class Run : IDisposable
+    internal sealed class Run : IDisposable
     {
         public TestWorld World { get; } = new(resourceRoot: Shipped);
         public List<string> Lines { get; } = new();

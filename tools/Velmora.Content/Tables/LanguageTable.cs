@@ -42,6 +42,7 @@ public static class LanguageTable
         LanguageScreenTexts.Section,
         LoadingTexts.Section,
         GameTexts.Section,
+        DesktopTexts.Section,
         GuideTexts.Section,
         ResultTexts.Section,
         ChestTexts.Section,

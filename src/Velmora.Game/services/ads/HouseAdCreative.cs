@@ -62,7 +62,8 @@ public class HouseAdCreative : Component
     protected override void Update()
     {
         if (_closed) return;
-        elapsed += Time.UnscaledDeltaTime;
+        // a window out of focus holds the countdown: the video is not being watched
+        if (Input.WindowActive) elapsed += Time.UnscaledDeltaTime;
         if (isRewarded && !rewarded && elapsed >= duration)
         {
             rewarded = true;

@@ -24,6 +24,7 @@ public sealed class GameLayerTemplate : ITemplateSet
     {
         var root = Obj("GameLayer", null);
         var level = root.AddComponent<GameLayer>();
+        root.AddComponent<GamePause>();
 
         var rig = Obj("mainCameraPoint", root, new Vector3(0, 8.5f, -16));
         rig.Transform.LocalEulerAngles = new Vector3(28.7f, 0, 0);
