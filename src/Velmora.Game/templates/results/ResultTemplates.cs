@@ -113,14 +113,14 @@ public sealed class ResultTemplates : ITemplateSet
         var exp = script.SceneObject.AddComponent<ResultExpScript>();
         exp.trans_reward = row.SceneObject;
         var o = row.SceneObject;
-        Txt(o, "exp_label", Label("ui_result_exp", "EXP"), 24, new Vector2(-270, 0), new Vector2(70, 40), Gold);
-        var bar = Img(o, "expProgress", gr, "exp_bg", new Vector2(-60, 0), new Vector2(340, 34));
+        Txt(o, "exp_label", Label("ui_result_exp", "EXP"), 22, new Vector2(-256, 0), new Vector2(104, 40), Gold);
+        var bar = Img(o, "expProgress", gr, "exp_bg", new Vector2(-40, 0), new Vector2(316, 34));
         var front = Img(bar.SceneObject, "progress_front", common, "white", Vector2.Zero, Vector2.Zero, new Color(0.45f, 0.9f, 1f));
         front.RectTransform.Stretch(6, 6, 6, 6);
         front.Type = ImageType.Filled;
         front.FillMethod = FillMethod.Horizontal;
         front.FillAmount = 0;
-        Txt(bar.SceneObject, "exp", "0/0", 22, Vector2.Zero, new Vector2(330, 30), Color.White);
+        Txt(bar.SceneObject, "exp", "0/0", 22, Vector2.Zero, new Vector2(306, 30), Color.White);
         Txt(o, "next_label", Label("ui_result_next_reward", "Next level reward"), 18, new Vector2(210, 44), new Vector2(200, 24), Lilac);
         var weapon = Img(o, "weapon", common, "panel_card", new Vector2(200, -2), new Vector2(64, 64), new Color(0.3f, 0.22f, 0.6f));
         Img(weapon.SceneObject, "icon", null, "", Vector2.Zero, new Vector2(58, 58), Color.White).Sprite = AtlasUtil.getAtlas_shop()?.GetSprite("Weapon_1");
