@@ -144,7 +144,7 @@ public sealed class MusicImporter
         }
         catch (Exception e)
         {
-            job.failureKey = "mymusic_unwritable";
+            job.failureKey = "ui_mymusic_unwritable";
             job.stage = ImportStage.Failed;
             Log.Error("MyMusic: adding '" + job.path + "' failed: " + e.Message);
         }
@@ -153,8 +153,8 @@ public sealed class MusicImporter
     private ImportedSong importFile(ImportJob job, Action<double> progress)
     {
         var info = new FileInfo(job.path);
-        if (!info.Exists) throw new ImportRefused("mymusic_unreadable", "no such file");
-        if (info.Length > MaxFileBytes) throw new ImportRefused("mymusic_unreadable", "larger than " + MaxFileBytes / (1024 * 1024) + " MB");
+        if (!info.Exists) throw new ImportRefused("ui_mymusic_unreadable", "no such file");
+        if (info.Length > MaxFileBytes) throw new ImportRefused("ui_mymusic_unreadable", "larger than " + MaxFileBytes / (1024 * 1024) + " MB");
         string hash;
         using (FileStream stream = info.OpenRead()) hash = Convert.ToHexString(SHA256.HashData(stream)).ToLowerInvariant();
         lock (_gate)
@@ -163,14 +163,14 @@ public sealed class MusicImporter
             if (same != null)
             {
                 job.song = same;
-                throw new ImportRefused("mymusic_duplicate", "the same audio is already song " + same.id);
+                throw new ImportRefused("ui_mymusic_duplicate", "the same audio is already song " + same.id);
             }
         }
         MonoAudio? audio = AudioFile.DecodeMono(job.path);
-        if (audio == null) throw new ImportRefused("mymusic_unreadable", "not a sound file the game can decode");
+        if (audio == null) throw new ImportRefused("ui_mymusic_unreadable", "not a sound file the game can decode");
         progress(0.15);
         MusicAnalysis? analysis = MusicAnalysis.Analyse(audio, p => progress(0.15 + 0.8 * p));
-        if (analysis == null) throw new ImportRefused("mymusic_no_beat", "no steady beat found");
+        if (analysis == null) throw new ImportRefused("ui_mymusic_no_beat", "no steady beat found");
         var maps = new Dictionary<MusicDifficulty, List<BeatMapEntry>>();
         try
         {
@@ -178,7 +178,7 @@ public sealed class MusicImporter
         }
         catch (ArgumentException e)
         {
-            throw new ImportRefused("mymusic_too_short", e.Message);
+            throw new ImportRefused("ui_mymusic_too_short", e.Message);
         }
         foreach (var (d, map) in maps)
         {
@@ -192,7 +192,7 @@ public sealed class MusicImporter
             if (same != null)
             {
                 job.song = same;
-                throw new ImportRefused("mymusic_duplicate", "the same audio is already song " + same.id);
+                throw new ImportRefused("ui_mymusic_duplicate", "the same audio is already song " + same.id);
             }
             ImportedSong song = _library.add(job.path, hash, tags, analysis, maps, MusicDifficulty.Normal);
             progress(1);

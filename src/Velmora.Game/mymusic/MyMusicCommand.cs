@@ -23,12 +23,12 @@ public static class MyMusicCommand
             importer.run(job);
             if (job.stage == ImportStage.Done && job.song is { } song)
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"IMPORTED id={song.id} \"{song.title}\" {song.bpm:0.0} BPM {song.seconds:0} s"));
-            else if (job.failureKey == "mymusic_duplicate" && job.song is { } same)
+            else if (job.failureKey == "ui_mymusic_duplicate" && job.song is { } same)
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ALREADY id={same.id} \"{same.title}\" (the same audio)"));
             else
             {
                 failed++;
-                Console.Out.WriteLine("NOT IMPORTED: " + LanguageManager.getValueByKey(job.failureKey ?? "mymusic_unreadable"));
+                Console.Out.WriteLine("NOT IMPORTED: " + LanguageManager.getValueByKey(job.failureKey ?? "ui_mymusic_unreadable"));
             }
         }
         return failed;

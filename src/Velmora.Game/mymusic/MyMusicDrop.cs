@@ -27,7 +27,7 @@ public class MyMusicDrop : Component
         var importer = into ?? MusicImporter.current;
         if (importer == null)
         {
-            ToastScript.show(LanguageManager.getValueByKey("mymusic_unwritable"));
+            ToastScript.show(LanguageManager.getValueByKey("ui_mymusic_unwritable"));
             return new List<ImportJob>();
         }
         var files = new List<string>();
@@ -42,7 +42,7 @@ public class MyMusicDrop : Component
             else if (isSoundFile(path)) files.Add(path);
             else refused++;
         }
-        if (refused > 0) ToastScript.show(LanguageManager.getValueByKey("mymusic_unreadable"));
+        if (refused > 0) ToastScript.show(LanguageManager.getValueByKey("ui_mymusic_unreadable"));
         importer.finished -= onFinished;
         importer.finished += onFinished;
         return importer.enqueue(files);
@@ -54,5 +54,5 @@ public class MyMusicDrop : Component
     private static void onFinished(ImportJob job) => notify(job);
 
     private static void showToast(ImportJob job) =>
-        ToastScript.show(LanguageManager.getValueByKey(job.stage == ImportStage.Done ? "mymusic_added" : job.failureKey ?? "mymusic_unreadable"));
+        ToastScript.show(LanguageManager.getValueByKey(job.stage == ImportStage.Done ? "ui_mymusic_added" : job.failureKey ?? "ui_mymusic_unreadable"));
 }

@@ -34,7 +34,7 @@ public class MyMusicPanel : Component
     protected override void OnEnable()
     {
         // the hint follows the language: it is read each time the tab opens
-        if (field != null) field.Placeholder = LanguageManager.getValueByKey("mymusic_path_hint");
+        if (field != null) field.Placeholder = LanguageManager.getValueByKey("ui_mymusic_path_hint");
         _importer = MusicImporter.current;
         if (_importer != null)
         {
@@ -60,7 +60,7 @@ public class MyMusicPanel : Component
             path = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), path[2..]);
         if (!File.Exists(path) && !Directory.Exists(path))
         {
-            ToastScript.show(LanguageManager.getValueByKey("mymusic_unreadable"));
+            ToastScript.show(LanguageManager.getValueByKey("ui_mymusic_unreadable"));
             return;
         }
         MyMusicDrop.onFilesDropped(new[] { path }, _importer);
@@ -110,7 +110,7 @@ public class MyMusicPanel : Component
         var o = rowAt("importing", index).SceneObject;
         MyMusicCover.build(o, job.title, new Vector2(-262, 0), atlas_common);
         UiBuild.Txt(o, "name", job.title, 30, new Vector2(10, 30), new Vector2(440, 40), Color.White, TextAnchor.MiddleLeft);
-        UiBuild.Txt(o, "state", UiBuild.Label("mymusic_analysing", "Finding the beat…"), 24, new Vector2(10, -8), new Vector2(440, 32), UiBuild.Lilac, TextAnchor.MiddleLeft);
+        UiBuild.Txt(o, "state", UiBuild.Label("ui_mymusic_analysing", "Finding the beat…"), 24, new Vector2(10, -8), new Vector2(440, 32), UiBuild.Lilac, TextAnchor.MiddleLeft);
         UiBuild.Img(o, "track", atlas_common, "white", new Vector2(10, -44), new Vector2(360, 12), new Color(1, 1, 1, 0.15f)).RaycastTarget = false;
         var bar = UiBuild.Img(o, "bar", atlas_common, "white", new Vector2(-170, -44), new Vector2(8, 12), UiBuild.Gold);
         bar.RaycastTarget = false;
@@ -123,7 +123,7 @@ public class MyMusicPanel : Component
         var o = rowAt(MenuUi.dec(song.id), index).SceneObject;
         MyMusicCover.build(o, song.title, new Vector2(-262, 0), atlas_common, _importer?.library.coverPath(song), song.bpm);
         UiBuild.Txt(o, "name", song.title, 30, new Vector2(-40, 40), new Vector2(340, 38), Color.White, TextAnchor.MiddleLeft);
-        string artist = song.artist.Length > 0 ? song.artist : LanguageManager.getValueByKey("mymusic_unknown_artist");
+        string artist = song.artist.Length > 0 ? song.artist : LanguageManager.getValueByKey("ui_mymusic_unknown_artist");
         UiBuild.Txt(o, "singer", artist, 22, new Vector2(-40, 12), new Vector2(340, 28), UiBuild.Lilac, TextAnchor.MiddleLeft);
         string info = string.Create(CultureInfo.InvariantCulture, $"{song.bpm:0} BPM · {(int)song.seconds / 60}:{(int)song.seconds % 60:00}");
         UiBuild.Txt(o, "info", info, 22, new Vector2(-110, -14), new Vector2(200, 28), UiBuild.Cream, TextAnchor.MiddleLeft);
@@ -132,7 +132,7 @@ public class MyMusicPanel : Component
             UiBuild.Img(o, "star" + i, atlas_main, best.stars >= i ? "main_MusicList_star1" : "main_MusicList_star2", new Vector2(2 + i * 28, -14), new Vector2(26, 26)).RaycastTarget = false;
         if (best.score > 0) UiBuild.Txt(o, "best", MenuUi.dec(best.score), 22, new Vector2(142, -14), new Vector2(80, 28), UiBuild.Gold, TextAnchor.MiddleLeft);
 
-        string[] keys = { "mymusic_easy", "mymusic_normal", "mymusic_hard" };
+        string[] keys = { "ui_mymusic_easy", "ui_mymusic_normal", "ui_mymusic_hard" };
         string[] fallbacks = { "Easy", "Normal", "Hard" };
         for (int d = 0; d < 3; d++)
         {
@@ -152,7 +152,7 @@ public class MyMusicPanel : Component
         UiBuild.Txt(playBtn.SceneObject, "label", UiBuild.Label("ui_song_play", "Play"), 30, Vector2.Zero, new Vector2(140, 58), Color.White);
         MenuUi.bind(playBtn.SceneObject, () => { MenuUi.playBtn(); play?.Invoke(song.id); });
         var remove = UiBuild.Btn(o, "btn_remove", atlas_common, "btn_grey", new Vector2(236, -46), new Vector2(140, 30));
-        UiBuild.Txt(remove.SceneObject, "label", UiBuild.Label("mymusic_remove", "Remove"), 19, Vector2.Zero, new Vector2(132, 28), UiBuild.Cream);
+        UiBuild.Txt(remove.SceneObject, "label", UiBuild.Label("ui_mymusic_remove", "Remove"), 19, Vector2.Zero, new Vector2(132, 28), UiBuild.Cream);
         MenuUi.bind(remove.SceneObject, () =>
         {
             MenuUi.playBtn();

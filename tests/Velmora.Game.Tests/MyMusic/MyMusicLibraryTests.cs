@@ -49,8 +49,8 @@ public sealed class MyMusicLibraryTests : IDisposable
 
         Assert.Equal(3, jobs.Count); // the text file is refused before any work
         Assert.Equal(ImportStage.Done, jobs[0].stage);
-        Assert.Equal(("mymusic_unreadable", ImportStage.Failed), (jobs[1].failureKey, jobs[1].stage));
-        Assert.Equal(("mymusic_duplicate", ImportStage.Failed), (jobs[2].failureKey, jobs[2].stage));
+        Assert.Equal(("ui_mymusic_unreadable", ImportStage.Failed), (jobs[1].failureKey, jobs[1].stage));
+        Assert.Equal(("ui_mymusic_duplicate", ImportStage.Failed), (jobs[2].failureKey, jobs[2].stage));
         ImportedSong added = Assert.Single(library.songs);
         Assert.Equal(added.id, jobs[2].song!.id);
         Assert.Equal(MyMusicLibrary.FirstId, added.id);

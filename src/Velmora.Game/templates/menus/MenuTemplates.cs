@@ -128,7 +128,7 @@ public sealed class MenuTemplates : ITemplateSet
         script.btn_main = Tab(sp, "btn_main", main, new Vector2(-258, 100), Label("ui_main_tab_all", "All Songs"));
         script.btn_hot = Tab(sp, "btn_hot", main, new Vector2(-86, 100), Label("ui_main_tab_hot", "Hot"));
         script.btn_Favorites = Tab(sp, "btn_Favorites", main, new Vector2(86, 100), Label("ui_main_tab_favorites", "Favorites"));
-        script.btn_myMusic = Tab(sp, "btn_myMusic", main, new Vector2(258, 100), Label("mymusic_tab", "My music"));
+        script.btn_myMusic = Tab(sp, "btn_myMusic", main, new Vector2(258, 100), Label("ui_mymusic_tab", "My music"));
 
         var view = Img(sp, "ScrollView", common, "white", new Vector2(0, (ListTop + ListBottom) / 2), new Vector2(680, ListTop - ListBottom), new Color(0, 0, 0, 0.01f));
         view.SceneObject.AddComponent<Mask>();

@@ -24,7 +24,7 @@ internal static class MyMusicTemplates
         field.Label = fieldText;
         script.field = field;
         var import = Btn(p, "btn_import", common, "btn_green", new Vector2(240, top - 44), new Vector2(184, 72));
-        Txt(import.SceneObject, "label", Label("mymusic_import", "Import"), 30, Vector2.Zero, new Vector2(176, 62), Color.White);
+        Txt(import.SceneObject, "label", Label("ui_mymusic_import", "Import"), 30, Vector2.Zero, new Vector2(176, 62), Color.White);
         script.btn_import = import.SceneObject;
 
         // the songs
@@ -37,7 +37,7 @@ internal static class MyMusicTemplates
         scroll.Content = content;
         script.content = content.SceneObject;
 
-        var empty = Txt(p, "empty", Label("mymusic_empty", "Drop MP3, OGG or WAV files on the window, or type a file's path and press Import."), 28,
+        var empty = Txt(p, "empty", Label("ui_mymusic_empty", "Drop MP3, OGG or WAV files on the window, or type a file's path and press Import."), 28,
             new Vector2(0, -40), new Vector2(560, 160), Lilac);
         empty.Wrap = true;
         script.empty = empty.SceneObject;
