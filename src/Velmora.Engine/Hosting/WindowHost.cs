@@ -64,7 +64,7 @@ public sealed class WindowHost : IDisposable
             var mon = RL.Raylib.GetMonitorPosition(RL.Raylib.GetCurrentMonitor());
             RL.Raylib.SetWindowPosition((int)mon.X + Math.Max(0, (RL.Raylib.GetMonitorWidth(RL.Raylib.GetCurrentMonitor()) - dw) / 2), (int)mon.Y + Math.Max(0, (RL.Raylib.GetMonitorHeight(RL.Raylib.GetCurrentMonitor()) - dh) / 2));
         }
-        RL.Raylib.SetWindowMinSize(180, 390);
+        RL.Raylib.SetWindowMinSize(WindowRequests.MinWidth, WindowRequests.MinHeight);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetTargetFPS(_options.BenchFrames > 0 ? 0 : _options.TargetFrameRate);
         Graphics.HasContext = true;
@@ -117,7 +117,7 @@ public sealed class WindowHost : IDisposable
                 bench.Stop();
                 BenchAverageMs = bench.Elapsed.TotalMilliseconds / _options.BenchFrames;
                 long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / _options.BenchFrames;
-                Log.Info($"bench: {_options.BenchFrames} frames, average frame time {BenchAverageMs:F2} ms ({1000.0 / BenchAverageMs:F1} fps) at {Screen.WindowWidth}x{Screen.WindowHeight}, {Graphics.DrawCalls} draw calls, {allocated} bytes allocated per frame");
+                Log.Info($"bench: {_options.BenchFrames} frames, average frame time {BenchAverageMs:F2} ms ({1000.0 / BenchAverageMs:F1} fps) at {Screen.WindowWidth}x{Screen.WindowHeight}, {Graphics.DrawCalls} draw calls, {allocated} bytes allocated per frame, peak resident memory {ProcessMemory.PeakResidentMiB} MiB");
                 break;
             }
         }
