@@ -33,6 +33,54 @@ public class DesktopInputTests
     }
 }
 
+/// <summary>F11 in the real window: borderless over the whole screen, the game view letterboxed.</summary>
+public class DesktopFullscreenTests
+{
+    private static readonly TimeSpan Boot = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void F11_fills_the_screen_with_a_clean_letterbox_and_is_remembered()
+    {
+        var data = Directory.CreateTempSubdirectory("velmora-e2e-full-");
+        string shots = Environment.GetEnvironmentVariable("VELMORA_SHOTS") is { Length: > 0 } s ? s : Path.Combine(Path.GetTempPath(), "velmora-e2e-shots");
+        Directory.CreateDirectory(shots);
+        try
+        {
+            using (var store = SqlitePreferencesStore.Open(Path.Combine(data.FullName, SqlitePreferencesStore.FileName)))
+                store.SetInt("isGuided", 1);
+            using var display = VirtualDisplay.Ensure();
+            using var game = new GameProcess(display.Name, data.FullName, "--window", "540x1170");
+            using var win = new GameWindow(display.Name);
+            win.WaitFor("Velmora", Boot);
+            game.WaitFor("MainLayerScript.onInvoke_addSong", Boot);
+            Thread.Sleep(1000);
+            win.Focus();
+            win.Key(GameWindow.KeyF11, true);
+            Thread.Sleep(80);
+            win.Key(GameWindow.KeyF11, false);
+            game.WaitFor("DisplaySettings.setFullscreen True", TimeSpan.FromSeconds(10));
+            game.WaitFor("WindowHost: fullscreen", TimeSpan.FromSeconds(5));
+            Thread.Sleep(1500);
+            var (w, h, rgb) = win.Screenshot(Path.Combine(shots, "fullscreen.png"));
+            Assert.Equal((1080, 1920), (w, h)); // the whole virtual screen
+            // the view keeps its shape: 1920 high, 886 wide, with even bars of one quiet colour beside it
+            int view = (int)MathF.Round(1920 * 720f / 1560f), bar = (w - view) / 2;
+            for (int y = 0; y < h; y += 37)
+                foreach (int x in new[] { 0, bar / 2, bar - 4, w - bar + 3, w - 1 - bar / 2, w - 1 })
+                {
+                    int i = (y * w + x) * 3;
+                    Assert.True(rgb[i] == 10 && rgb[i + 1] == 10 && rgb[i + 2] == 20, $"bar pixel {x},{y} is {rgb[i]},{rgb[i + 1]},{rgb[i + 2]}");
+                }
+            int centre = (h / 2 * w + w / 2) * 3;
+            Assert.False(rgb[centre] == 10 && rgb[centre + 1] == 10 && rgb[centre + 2] == 20, "the game view is drawn");
+        }
+        finally
+        {
+            try { data.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+}
+
 /// <summary>A whole song in the real window with keys through XTest: steering, Esc pause, focus loss, resume countdown.</summary>
 public class DesktopPauseTests
 {

@@ -64,7 +64,7 @@ public sealed class WindowHost : IDisposable
             var mon = RL.Raylib.GetMonitorPosition(RL.Raylib.GetCurrentMonitor());
             RL.Raylib.SetWindowPosition((int)mon.X + Math.Max(0, (RL.Raylib.GetMonitorWidth(RL.Raylib.GetCurrentMonitor()) - dw) / 2), (int)mon.Y + Math.Max(0, (RL.Raylib.GetMonitorHeight(RL.Raylib.GetCurrentMonitor()) - dh) / 2));
         }
-        RL.Raylib.SetWindowMinSize(180, 390);
+        RL.Raylib.SetWindowMinSize(WindowRequests.MinWidth, WindowRequests.MinHeight);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetTargetFPS(_options.BenchFrames > 0 ? 0 : _options.TargetFrameRate);
         Graphics.HasContext = true;

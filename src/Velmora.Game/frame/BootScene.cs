@@ -92,6 +92,7 @@ public static class BootScene
         services.AddComponent<AdPageUtil>();
         services.AddComponent<AdVideoUtil>();
         services.AddComponent<SaveNotice>();
+        services.AddComponent<WindowShortcuts>();
         services.AddComponent<MyMusicDrop>();
 
         var global = globalObj.AddComponent<GlobalComponent>();

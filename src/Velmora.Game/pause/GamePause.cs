@@ -57,6 +57,8 @@ public sealed class GamePause : Component
         bool active = Input.WindowActive;
         bool lostFocus = _wasActive && !active, regained = !_wasActive && active;
         _wasActive = active;
+        // Alt+Enter is the fullscreen key, not a resume
+        bool enter = Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt);
         bool toggle = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetGamepadButtonDown(GamepadButton.Start);
         switch (state)
         {
@@ -69,7 +71,7 @@ public sealed class GamePause : Component
                 else if (lostFocus && reviveUp) hold();
                 break;
             case State.Paused:
-                if (active && (toggle || Input.GetKeyDown(Key.Enter))) resume();
+                if (active && (toggle || enter)) resume();
                 break;
             case State.CountingDown:
                 if (lostFocus || toggle) { backToPaused(); break; }

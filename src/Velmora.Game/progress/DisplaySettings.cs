@@ -12,6 +12,10 @@ public static class DisplaySettings
 {
     public const string FullscreenKey = ProgressKeys.fullscreen;
     public const string FrameRateKey = ProgressKeys.frameRateCap;
+    /// <summary>Where the normal window stood when the game last ran ("x,y,w,h").</summary>
+    public const string WindowBoundsKey = "windowBounds";
+
+    private static bool _boundsRequested;
 
     /// <summary>The caps the settings screen steps through; 0 is no cap.</summary>
     public static readonly int[] FrameRates = { 30, 60, 120, 0 };
@@ -52,9 +56,21 @@ public static class DisplaySettings
     /// <summary>The cap as the settings screen writes it: "60 FPS", or "∞" without a cap.</summary>
     public static string frameRateText(int cap) => cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : "∞";
 
-    /// <summary>Hands the stored settings to the window.</summary>
+    public static WindowBounds? getWindowBounds() => WindowBounds.Parse(LocalDataScript.getLocalData(WindowBoundsKey, ""));
+
+    public static void setWindowBounds(WindowBounds bounds) => LocalDataScript.setLocalData(WindowBoundsKey, bounds.ToString());
+
+    /// <summary>Turns fullscreen on or off (F11, Alt+Enter, the settings switch): stored for the next start.</summary>
+    public static void toggleFullscreen() => setFullscreen(!isFullscreen());
+
+    /// <summary>Hands the stored settings to the window (the remembered window place once a run, before fullscreen).</summary>
     public static void apply()
     {
+        if (!_boundsRequested && getWindowBounds() is { } b)
+        {
+            _boundsRequested = true;
+            WindowSettings.RequestBounds(b);
+        }
         WindowSettings.Fullscreen = isFullscreen();
         Application.TargetFrameRate = getFrameRate();
     }
