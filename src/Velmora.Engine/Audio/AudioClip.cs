@@ -1,14 +1,14 @@
 namespace Velmora.Engine;
 
 /// <summary>
-/// A sound decoded to interleaved 32-bit float PCM. Its length, channel count and sample rate stay
+/// A sound decoded to interleaved 16-bit PCM (see <see cref="Pcm16"/>). Its length, channel count and sample rate stay
 /// known after <see cref="UnloadAudioData"/> drops the samples; <see cref="LoadAudioData"/> decodes
 /// them again from where they came from (a resource or a file).
 /// </summary>
 public sealed class AudioClip
 {
     private readonly Func<DecodedAudio?>? _reload;
-    private float[]? _data;
+    private short[]? _data;
 
     internal AudioClip(string name, DecodedAudio audio, Func<DecodedAudio?>? reload)
     {
@@ -23,7 +23,7 @@ public sealed class AudioClip
 
     /// <summary>A clip over samples made in code (they stay loaded: there is nothing to decode them from).</summary>
     public static AudioClip Create(string name, float[] interleavedSamples, int channels, int sampleRate) =>
-        new(name, new DecodedAudio(interleavedSamples, channels, sampleRate), null);
+        new(name, new DecodedAudio(Pcm16.FromFloat(interleavedSamples), channels, sampleRate), null);
 
     public string Name { get; }
 
@@ -42,7 +42,10 @@ public sealed class AudioClip
     public bool IsLoaded => _data != null;
 
     /// <summary>The samples, or none while unloaded. Never changed in place.</summary>
-    internal float[]? Data => _data;
+    internal short[]? Data => _data;
+
+    /// <summary>Interleaved sample <paramref name="index"/> as a float (full scale ±1); the samples must be loaded.</summary>
+    internal float Sample(long index) => _data![index] * Pcm16.Scale;
 
     /// <summary>What a backend keeps for this clip (the device's copy of an effect sound).</summary>
     internal object? BackendData { get; set; }
@@ -74,5 +77,5 @@ public sealed class AudioClip
     public override string ToString() => $"{Name} ({Length:0.###} s, {SampleRate} Hz, {Channels} ch)";
 }
 
-/// <summary>Decoded PCM: interleaved float samples, channel count and sample rate.</summary>
-internal sealed record DecodedAudio(float[] Samples, int Channels, int SampleRate);
+/// <summary>Decoded PCM: interleaved 16-bit samples, channel count and sample rate.</summary>
+internal sealed record DecodedAudio(short[] Samples, int Channels, int SampleRate);

@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace Velmora.Engine;
 
 /// <summary>
-/// Decodes WAV, OGG and MP3 bytes to float PCM with raylib's decoders (they need no audio device
+/// Decodes WAV, OGG and MP3 bytes to 16-bit PCM with raylib's decoders (they need no audio device
 /// and may run on any thread). The kind is read from the first bytes, the file extension only
-/// breaks ties. MP3 is trimmed to the encoder's true length (see <see cref="Mp3Gapless"/>).
+/// breaks ties. MP3 is trimmed to the encoder's true length (see <see cref="Mp3Gapless"/>) while
+/// it is turned into 16-bit samples, so a song is held once at its final size next to the
+/// decoder's own output, and that is freed at once.
 /// </summary>
 internal static class AudioDecoder
 {
@@ -118,7 +120,7 @@ internal static class AudioDecoder
         var kind = KindOf(bytes, extension, name);
         if (kind == null) return null;
         DecodedAudio? audio;
-        try { audio = DecodeWithRaylib(bytes, kind); }
+        try { audio = DecodeWithRaylib(bytes, kind, kind == ".mp3"); }
         catch (Exception e)
         {
             Log.Error($"Audio: decoding '{name}' failed: {e.Message}");
@@ -129,7 +131,6 @@ internal static class AudioDecoder
             Log.Error($"Audio: '{name}' could not be decoded (corrupt or empty)");
             return null;
         }
-        if (kind == ".mp3") audio = Mp3Gapless.Trim(bytes, audio);
         return audio;
     }
 
@@ -158,7 +159,7 @@ internal static class AudioDecoder
         return false;
     }
 
-    private static unsafe DecodedAudio? DecodeWithRaylib(byte[] bytes, string kind)
+    private static unsafe DecodedAudio? DecodeWithRaylib(byte[] bytes, string kind, bool gapless)
     {
         Span<byte> type = stackalloc byte[8];
         int n = Encoding.ASCII.GetBytes(kind, type);
@@ -170,21 +171,58 @@ internal static class AudioDecoder
         try
         {
             if (wave.Data == null || wave.SampleCount == 0 || wave.Channels == 0 || wave.SampleRate == 0) return null;
-            long count = (long)wave.SampleCount * wave.Channels;
-            if (count > int.MaxValue) return null;
-            float* samples = Raylib.LoadWaveSamples(wave);
-            if (samples == null) return null;
-            try
-            {
-                var pcm = new float[count];
-                new ReadOnlySpan<float>(samples, (int)count).CopyTo(pcm);
-                return new DecodedAudio(pcm, (int)wave.Channels, (int)wave.SampleRate);
-            }
-            finally { Raylib.UnloadWaveSamples(samples); }
+            if (wave.SampleSize is not (8 or 16 or 32)) return null;
+            int channels = (int)wave.Channels;
+            long decoded = wave.SampleCount;
+            if (decoded * channels > int.MaxValue) return null;
+            long skip = 0, keep = decoded;
+            if (gapless && Mp3Gapless.Window(bytes, decoded, frames => IsSilent(wave, frames * channels)) is { } window)
+                (skip, keep) = window;
+            if (keep * channels > int.MaxValue) return null;
+            // what the decoder left out at the end is the music's ring-out: kept as silence so the length stays true
+            var pcm = new short[keep * channels];
+            long available = Math.Min(keep, decoded - skip);
+            Convert(wave, skip * channels, pcm.AsSpan(0, (int)(available * channels)));
+            return new DecodedAudio(pcm, channels, (int)wave.SampleRate);
         }
         finally
         {
             if (wave.Data != null) Raylib.UnloadWave(wave);
         }
+    }
+
+    /// <summary>Samples from <paramref name="from"/> (interleaved) of the decoder's output as 16-bit.</summary>
+    private static unsafe void Convert(Wave wave, long from, Span<short> destination)
+    {
+        switch (wave.SampleSize)
+        {
+            case 32:
+                Pcm16.FromFloat(new ReadOnlySpan<float>((float*)wave.Data + from, destination.Length), destination);
+                break;
+            case 16:
+                new ReadOnlySpan<short>((short*)wave.Data + from, destination.Length).CopyTo(destination);
+                break;
+            default:
+                var bytes = new ReadOnlySpan<byte>((byte*)wave.Data + from, destination.Length);
+                for (int i = 0; i < bytes.Length; i++) destination[i] = (short)((bytes[i] - 128) << 8);
+                break;
+        }
+    }
+
+    /// <summary>Whether the first <paramref name="count"/> interleaved samples decoded to exact zeros.</summary>
+    private static unsafe bool IsSilent(Wave wave, long count)
+    {
+        count = Math.Min(count, (long)wave.SampleCount * wave.Channels);
+        for (long i = 0; i < count; i++)
+        {
+            bool zero = wave.SampleSize switch
+            {
+                32 => ((float*)wave.Data)[i] == 0f,
+                16 => ((short*)wave.Data)[i] == 0,
+                _ => ((byte*)wave.Data)[i] == 128,
+            };
+            if (!zero) return false;
+        }
+        return true;
     }
 }

@@ -13,19 +13,6 @@ internal static class Mp3Gapless
 
     internal readonly record struct Info(int SamplesPerFrame, long Frames, int EncoderDelay, int Padding);
 
-    public static DecodedAudio Trim(byte[] bytes, DecodedAudio audio)
-    {
-        long decoded = audio.Samples.Length / audio.Channels;
-        var window = Window(bytes, decoded, spf => IsSilent(audio.Samples, spf * audio.Channels));
-        if (window == null) return audio;
-        var (skip, keep) = window.Value;
-        // what the decoder left out at the end is the music's ring-out: kept as silence so the length stays true
-        var trimmed = new float[keep * audio.Channels];
-        long available = Math.Min(keep, decoded - skip);
-        Array.Copy(audio.Samples, skip * audio.Channels, trimmed, 0, available * audio.Channels);
-        return audio with { Samples = trimmed };
-    }
-
     /// <summary>
     /// Which decoded frames are the music: the first to keep and how many (more than were decoded
     /// when the decoder left out the last frame); none when the file has no encoder tag or the
@@ -47,13 +34,6 @@ internal static class Mp3Gapless
         long keep = frames * spf - delay - padding;
         if (keep <= 0 || skip >= decoded) return null;
         return (skip, keep);
-    }
-
-    private static bool IsSilent(float[] samples, long count)
-    {
-        for (long i = 0; i < count && i < samples.Length; i++)
-            if (samples[i] != 0f) return false;
-        return true;
     }
 
     /// <summary>The frame count, delay and padding from the header frame, or none.</summary>

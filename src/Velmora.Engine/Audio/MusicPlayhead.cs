@@ -16,7 +16,7 @@ internal sealed class MusicPlayhead
     private readonly long[] _markFrame = new long[MarkCapacity];
     private int _markCount;
     private int _markNewest = -1;
-    private float[]? _data;
+    private short[]? _data;
     private int _channels = 1;
     private long _frames;
     private long _read;
@@ -37,7 +37,7 @@ internal sealed class MusicPlayhead
     }
 
     /// <summary>Puts samples in place (none: silence) and continues from <paramref name="frame"/>.</summary>
-    public long SetSource(float[]? data, int channels, long frames, long frame)
+    public long SetSource(short[]? data, int channels, long frames, long frame)
     {
         lock (_gate)
         {
@@ -107,7 +107,7 @@ internal sealed class MusicPlayhead
                 if (!destination.IsEmpty)
                 {
                     var target = destination.Slice(done * _channels, n * _channels);
-                    if (_data != null) _data.AsSpan((int)(_read * _channels), n * _channels).CopyTo(target);
+                    if (_data != null) Pcm16.ToFloat(_data.AsSpan((int)(_read * _channels), n * _channels), target);
                     else target.Clear();
                 }
                 _read += n;

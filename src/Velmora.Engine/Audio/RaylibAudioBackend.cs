@@ -7,7 +7,7 @@ namespace Velmora.Engine;
 
 /// <summary>
 /// The audio device through raylib (miniaudio). Music is not streamed from the file: the clip is
-/// decoded whole and each music voice is a raylib audio stream whose callback, on the device's
+/// decoded whole (16-bit) and each music voice is a raylib audio stream whose callback, on the device's
 /// mixing thread, copies the next frames from the source's <see cref="MusicPlayhead"/>. So we know
 /// exactly which frames went to the mixer and when (<see cref="MusicClock"/>), nothing has to be
 /// pumped by the main loop, and a late frame cannot starve the device. Effects are raylib sounds:
@@ -164,13 +164,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (!clip.LoadAudioData()) return null;
         var data = clip.Data!;
         Sound sound;
-        fixed (float* samples = data)
+        fixed (short* samples = data)
         {
             var wave = new Wave
             {
                 SampleCount = (uint)clip.SampleCount,
                 SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
+                SampleSize = 16,
                 Channels = (uint)clip.Channels,
                 Data = samples,
             };

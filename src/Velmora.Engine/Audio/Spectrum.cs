@@ -24,7 +24,7 @@ internal sealed class Spectrum
     private double _windowSum;
 
     /// <summary>Fills <paramref name="bins"/> (a power of two, 64 … 8192) from the clip samples before frame <paramref name="endFrame"/>.</summary>
-    public void Compute(float[] data, int channels, long frames, bool loop, long endFrame, int channel, SpectrumWindow window, float[] bins)
+    public void Compute(short[] data, int channels, long frames, bool loop, long endFrame, int channel, SpectrumWindow window, float[] bins)
     {
         int size = bins.Length * 2;
         Prepare(size, window);
@@ -33,7 +33,7 @@ internal sealed class Spectrum
         {
             long frame = endFrame - size + i;
             if (frame < 0 && loop && frames > 0) frame = ((frame % frames) + frames) % frames;
-            double sample = frame >= 0 && frame < frames ? data[frame * channels + channel] : 0.0;
+            double sample = frame >= 0 && frame < frames ? data[frame * channels + channel] * (double)Pcm16.Scale : 0.0;
             _buffer[i] = new Complex(sample * _window[i], 0);
         }
         FftSharp.FFT.Forward(_buffer.AsSpan());

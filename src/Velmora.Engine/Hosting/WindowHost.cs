@@ -117,7 +117,7 @@ public sealed class WindowHost : IDisposable
                 bench.Stop();
                 BenchAverageMs = bench.Elapsed.TotalMilliseconds / _options.BenchFrames;
                 long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / _options.BenchFrames;
-                Log.Info($"bench: {_options.BenchFrames} frames, average frame time {BenchAverageMs:F2} ms ({1000.0 / BenchAverageMs:F1} fps) at {Screen.WindowWidth}x{Screen.WindowHeight}, {Graphics.DrawCalls} draw calls, {allocated} bytes allocated per frame");
+                Log.Info($"bench: {_options.BenchFrames} frames, average frame time {BenchAverageMs:F2} ms ({1000.0 / BenchAverageMs:F1} fps) at {Screen.WindowWidth}x{Screen.WindowHeight}, {Graphics.DrawCalls} draw calls, {allocated} bytes allocated per frame, peak resident memory {ProcessMemory.PeakResidentMiB} MiB");
                 break;
             }
         }

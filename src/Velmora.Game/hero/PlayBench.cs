@@ -60,7 +60,7 @@ public sealed class PlayBench
             $"PLAYBENCH song={PlayRun.songId} from={PlayRun.startAt:F1}s to={music.Time:F1}s frames={n} frame={mean:F2}ms fps={1000 / mean:F1} "
             + $"median={at(0.5):F2}ms p95={at(0.95):F2}ms max={sorted[^1]:F2}ms over16.7ms={slow} cpu={cpu:F1}ms draw={draw:F2}ms "
             + $"fragments={fragments} window={Screen.WindowWidth}x{Screen.WindowHeight} drawcalls={Graphics.DrawCalls} triangles={Graphics.Triangles} "
-            + $"items={GameLayer.s_instance?.inSceneItem.Count ?? 0} alloc={bytes}B/frame");
+            + $"items={GameLayer.s_instance?.inSceneItem.Count ?? 0} alloc={bytes}B/frame peak={ProcessMemory.PeakResidentMiB}MiB");
     }
 }
 

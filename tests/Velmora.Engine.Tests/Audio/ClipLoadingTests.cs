@@ -44,7 +44,7 @@ public class ClipLoadingTests
         while (!File.Exists(Path.Combine(root, "Velmora.slnx"))) root = Path.GetDirectoryName(root)!;
         var clip = AudioSystem.LoadClipFromFile(Path.Combine(root, "src/Velmora.Game/resources/Audios/song/new_1001.mp3"))!;
         long first = 0;
-        while (Math.Abs(clip.Data![first * clip.Channels]) < 0.05) first++;
+        while (Math.Abs(clip.Sample(first * clip.Channels)) < 0.05) first++;
         Assert.InRange(first / (double)clip.SampleRate, 0, 0.002);
         Assert.Equal(3338L * 1152 - 576 - 987, clip.SampleCount); // frames × 1152 less the encoder's delay and padding
     }
@@ -52,7 +52,7 @@ public class ClipLoadingTests
     private static double Rms(AudioClip clip, long from, int frames)
     {
         double sum = 0;
-        for (long i = from; i < from + frames; i++) sum += clip.Data![i * clip.Channels] * (double)clip.Data[i * clip.Channels];
+        for (long i = from; i < from + frames; i++) sum += clip.Sample(i * clip.Channels) * (double)clip.Sample(i * clip.Channels);
         return Math.Sqrt(sum / frames);
     }
 
@@ -67,7 +67,7 @@ public class ClipLoadingTests
 
         Assert.Equal(2000, clip.SampleCount);
         Assert.Equal(8000, clip.SampleRate);
-        for (int i = 0; i < samples.Length; i += 97) Assert.Equal(samples[i], clip.Data![i], 3);
+        for (int i = 0; i < samples.Length; i += 97) Assert.Equal(samples[i], clip.Sample(i), 3);
     }
 
     [Theory]
