@@ -30,6 +30,10 @@ public static class Program
         ["settings-test"] = MenuScreensTestScene.BuildSettings,
         ["language-test"] = MenuScreensTestScene.BuildLanguage,
         ["mymusic-test"] = MyMusicTestScene.Build,
+        ["exp-test"] = RewardTestScenes.BuildExp,
+        ["reward-test"] = RewardTestScenes.BuildReward,
+        ["keychest-test"] = RewardTestScenes.BuildKeyChest,
+        ["bonus-test"] = RewardTestScenes.BuildBonus,
     };
 
     public static int Main(string[] args)

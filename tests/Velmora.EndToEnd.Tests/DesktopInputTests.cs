@@ -25,6 +25,14 @@ public class DesktopInputTests
             Thread.Sleep(1500);
             win.QuickClick(MenuTemplates.CollectionButtonPos.X, MenuTemplates.CollectionButtonPos.Y, holdMs: 16);
             game.WaitFor("CollectLayer.showPage  1/", TimeSpan.FromSeconds(10));
+
+            // Esc leaves the collection through its own close button
+            Thread.Sleep(800);
+            win.Focus();
+            win.Key(GameWindow.KeyEscape, true);
+            Thread.Sleep(60);
+            win.Key(GameWindow.KeyEscape, false);
+            game.WaitFor("EscapeKey  btn_close of", TimeSpan.FromSeconds(10));
         }
         finally
         {

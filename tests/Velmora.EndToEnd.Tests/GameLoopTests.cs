@@ -42,6 +42,7 @@ public class GameLoopTests
         {
             using var display = VirtualDisplay.Ensure();
             var results = new List<Result>();
+            int bonusGold = 0;
 
             using (var game = new GameProcess(display.Name, data.FullName, "--window", "720x1560", "--autoplay"))
             using (var win = new GameWindow(display.Name))
@@ -65,8 +66,9 @@ public class GameLoopTests
                 Shot("guide-game");
 
                 results.Add(PlayedToResult(game, win, Shot, "guide"));
+                int back = game.Mark;
                 TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
-                CloseDialogsAfterBack(game, win, Shot);
+                CloseDialogsAfterBack(game, win, Shot, back);
                 Thread.Sleep(1200);
                 Shot("song-list-after-guide");
 
@@ -78,8 +80,12 @@ public class GameLoopTests
                 Thread.Sleep(8000);
                 Shot("gold-song-game");
                 results.Add(PlayedToResult(game, win, Shot, "gold-song"));
-                TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
-                CloseDialogsAfterBack(game, win, Shot);
+                // the second game is followed by the bonus stage, left through its dialog to the main panel
+                TapFor(game, win, ResultTemplates.BackButtonPos, "----LayerManager.showLayer------RewardLoadLayer");
+                int bonus = game.Mark;
+                bonusGold = BonusStageSteps.play(game, win, Shot);
+                CloseDialogsAfterBack(game, win, Shot, bonus);
+                TapFor(game, win, new Vector2(-232, -712), "MainLayerScript.showPanel  song");
                 Thread.Sleep(1000);
 
                 // Down the list to a song that only the CDN has, with slow drags until it is in view.
@@ -93,8 +99,9 @@ public class GameLoopTests
                 Thread.Sleep(8000);
                 Shot("cdn-song-game");
                 results.Add(PlayedToResult(game, win, Shot, "cdn-song"));
+                int backAgain = game.Mark;
                 TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
-                CloseDialogsAfterBack(game, win, Shot);
+                CloseDialogsAfterBack(game, win, Shot, backAgain);
                 Thread.Sleep(1200);
                 Shot("song-list-at-the-end");
 
@@ -109,7 +116,7 @@ public class GameLoopTests
             Assert.All(results, r => Assert.True(r.Gold >= 1 + r.Score / 10, $"song {r.Song}: {r.Gold} gold for a score of {r.Score}"));
             // the gold song's price went between the first and the second result
             Assert.Equal(results[0].GoldHeld - 300 + results[1].Gold, results[1].GoldHeld);
-            Assert.Equal(results[1].GoldHeld + results[2].Gold, results[2].GoldHeld);
+            Assert.Equal(results[1].GoldHeld + bonusGold + results[2].Gold, results[2].GoldHeld);
             Assert.Equal(results[0].StarsHeld + results[1].Stars + results[2].Stars, results[2].StarsHeld);
             var expected = Expected(results);
             AssertStored(data.FullName, expected, openCount: 1);
@@ -155,15 +162,15 @@ public class GameLoopTests
     /// Going back from a result asks for a rating the first time, and later offers the songs the
     /// gold held can buy; each is saved and closed with its close button.
     /// </summary>
-    private static void CloseDialogsAfterBack(GameProcess game, GameWindow win, Action<string> shot)
+    private static void CloseDialogsAfterBack(GameProcess game, GameWindow win, Action<string> shot, int mark)
     {
         Thread.Sleep(800);
-        if (game.Seen("----LayerManager.showLayer------ReviewLayer"))
+        if (game.SeenAfter(mark, "----LayerManager.showLayer------ReviewLayer"))
         {
             shot("review-dialog");
             TapFor(game, win, DialogTemplates.ReviewClosePos, "ReviewLayer.onClickClose");
         }
-        else if (game.Seen("----LayerManager.showLayer------GoldSongLayer"))
+        else if (game.SeenAfter(mark, "----LayerManager.showLayer------GoldSongLayer"))
         {
             shot("gold-song-dialog");
             TapFor(game, win, DialogTemplates.GoldSongClosePos, "GoldSongLayer.onClickClose");
@@ -220,6 +227,7 @@ public class GameLoopTests
             Assert.True(game.SeenAfter(mark, "用户关闭插屏广告"), "the interstitial did not close\n" + game.Tail());
             Thread.Sleep(600);
         }
+        AfterResultSteps.dismiss(game, win, mark, shot, name);
         shot(name + "-result");
         return result;
     }

@@ -22,8 +22,6 @@ public class GameResultScript : Component
     public int jinbiRewardCount;
     public int zuanshiRewardCount;
     public Tween? seq_box;
-    /// <summary>Seconds the touch blocker stays up while the count-ups run (the experience bar takes it down when it is there).</summary>
-    public float blockSeconds = 1.2f;
 
     /// <summary>What the game came to (set by <see cref="init"/>); the screen reads nothing else about the game.</summary>
     public GameOutcome outcome { get; private set; } = new();
@@ -66,10 +64,8 @@ public class GameResultScript : Component
             var mode = outcome.mode;
             if (mode == GameMode.Normal)
             {
+                // the experience bar takes it down when it stops
                 BlockTouch.s_instance?.setIsShow(true);
-                // The experience bar takes the blocker down when it stops; until it exists the blocker
-                // comes down once the count-ups are through, so the buttons are never locked for good.
-                Invoke(nameof(endBlock), blockSeconds);
             }
             atlas_gameResult = AtlasUtil.getAtlas_gameResult();
             songID = outcome.songID;
@@ -113,8 +109,7 @@ public class GameResultScript : Component
                 MenuUi.setText(panel_top?.Find("progress/Text"), percent + "%");
 
                 showKeys(GameData.getKeyCount());
-                // Experience and level rewards are not on this screen yet: no level-up, so the chest comes at once.
-                onClickBox();
+                runExp(credit);
                 refreshTopUI();
 
                 if (credit.starsRaised) MainLayerScript.s_instance?.refreshSongItem(songID);
@@ -165,6 +160,29 @@ public class GameResultScript : Component
         }
         // the "collect three keys" hint gives way to the full chest's pulse
         MenuUi.setShow(SceneObject.Find("Normal/keys/caption"), keyCount < 3);
+    }
+
+    /// <summary>
+    /// Runs the experience bar of what the result credited (the experience and its level-up are
+    /// already stored); when the bar stops the blocker comes down and, without a level-up, the
+    /// key chest opens if the key row is full.
+    /// </summary>
+    private void runExp(RewardChanges credit)
+    {
+        var step = credit.expStep ?? ExpRule.step(HeroExpEntity.getInstance().dataList, credit.expBefore, credit.expBefore + credit.exp);
+        void finished(bool levelUp)
+        {
+            endBlock();
+            if (!levelUp) onClickBox();
+        }
+        var bar = GetComponent<ResultExpScript>();
+        if (bar == null)
+        {
+            finished(step.isLevelUp);
+            return;
+        }
+        bar.onFinished = finished;
+        bar.run(step, credit.levelUp?.reward);
     }
 
     public void endBlock()
@@ -490,11 +508,14 @@ public class GameResultScript : Component
     public void onClickBox()
     {
         if (GameData.getKeyCount() < 3) return;
-        // The key chest screen is not built yet: the keys stay, and the full slot keeps pulsing.
         if (ResultLinks.openKeyChest == null) return;
         MenuUi.playBtn();
-        ResultLinks.openKeyChest();
-        GameData.changeKeyCount(-100);
+        // the chest screen counts itself and the keys go in the same write
+        GameData.inOneWrite(() =>
+        {
+            ResultLinks.openKeyChest();
+            GameData.changeKeyCount(-100);
+        });
         seq_box?.Kill();
         var slot = SceneObject.Find("Normal/keys/key3");
         if (slot != null) slot.Transform.LocalScale = Vector3.One;

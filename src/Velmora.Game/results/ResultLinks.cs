@@ -21,7 +21,7 @@ public static class ResultLinks
     public static Action? showMainBackground;
 
     /// <summary>Opens the bonus stage's loading screen.</summary>
-    public static Action? openRewardStage;
+    public static Action? openRewardStage = RewardLoadLayer.open;
 
     /// <summary>Shows or hides the banner ad.</summary>
     public static Action<bool>? banner;
@@ -39,18 +39,21 @@ public static class ResultLinks
     public static Action? openReview, openGoldSong;
 
     /// <summary>Opens the key chest with three keys.</summary>
-    public static Action? openKeyChest;
+    public static Action? openKeyChest = openChest;
+
+    private static void openChest() => BoxKeyLayer.open(3);
 
     internal static void reset()
     {
         clearGame = clearLevel;
         setHeroOnDestroy = GameLayer.runWhenHeroDestroyed;
         showMainBackground = null;
-        openRewardStage = null;
+        openRewardStage = RewardLoadLayer.open;
         banner = null;
         interstitial = null;
         adCadence = () => (0, 0);
         takeRewardedVideoShown = () => false;
-        openReview = openGoldSong = openKeyChest = null;
+        openReview = openGoldSong = null;
+        openKeyChest = openChest;
     }
 }

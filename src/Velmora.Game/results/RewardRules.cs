@@ -21,6 +21,10 @@ public sealed record RewardChanges
     public bool starsRaised { get; init; }
     /// <summary>The player's play count afterwards (every game that reaches the result counts).</summary>
     public int playCount { get; init; }
+    /// <summary>The experience bar of a Normal game (levels before and after, the fills); none in Career mode.</summary>
+    public ExpStep? expStep { get; init; }
+    /// <summary>What the level reached gives (its reward, the songs it opens); none without a level-up.</summary>
+    public LevelUpGrant? levelUp { get; init; }
 }
 
 /// <summary>What a game's result credits. Pure functions: the same outcome and progress give the same changes.</summary>

@@ -69,6 +69,7 @@ public class CareerCreditTests
     {
         using (var w = new CareerWorld())
         {
+            ResultLinks.openKeyChest = null; // no key-chest screen
             CareerWorld.SetLevel(5);
             var changes = CareerCredit.creditPassedLevel(GameData.getCareerLevel());
             Assert.Equal(3, GameData.getKeyCount());

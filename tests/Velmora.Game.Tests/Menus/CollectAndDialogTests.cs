@@ -150,6 +150,7 @@ public class CollectAndDialogTests
         ResultLinks.clearGame = () => { };
         ResultLinks.openReview = () => LayerManager.showLayer(Consts.Layer.ReviewLayer, false);
         ResultLinks.openGoldSong = () => LayerManager.showLayer(Consts.Layer.GoldSongLayer, false);
+        ResultLinks.openRewardStage = null; // back goes to the menu even after the second game
         var main = w.Menu.OpenMain();
         w.Menu.Fill(main);
         List<string> BackFromAResult(int goldThen)

@@ -172,6 +172,7 @@ public class GameResultTests
         Assert.Equal(new[] { (1005, GameMode.Normal, true) }, w.Games);
 
         ResultLinks.setHeroOnDestroy = null; // no hero: the next song starts at once
+        GameData.addPlayCount(); // the third game: no bonus stage after it
         var s2 = Open(w, new GameOutcome { songID = 1005 });
         MenuWorld.Click(s2.panel_normal!.Find("btn_next"));
         Assert.Equal((5001, GameMode.Normal, false), w.Games[^1]);

@@ -125,5 +125,6 @@ public static class GameSettings
         new(PlatformSettings.Key, "pc", "platform bridge: pc or android"),
         new(LevelTestScene.sceneKey, "1", "scenery of the level-test scene"),
         new(LevelTestScene.songKey, "1001", "song of the level-test scene"),
+        new(RewardTestScenes.rewardKey, "4:6", "reward the reward-test pop-up shows (4: weapon id, 5: song row id)"),
     ];
 }

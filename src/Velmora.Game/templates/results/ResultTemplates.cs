@@ -26,7 +26,8 @@ public sealed class ResultTemplates : ITemplateSet
         root.Stretch();
         var r = root.SceneObject;
         // opaque: nothing of the finished level or its HUD shows through the stars and the figures
-        var dim = Img(r, "dim", common, "white", Vector2.Zero, Vector2.Zero, new Color(0.04f, 0.03f, 0.12f, 1f));
+        // a plain colour to the very edges (a sprite's soft rim let the level show at the borders)
+        var dim = Img(r, "dim", null, "", Vector2.Zero, Vector2.Zero, new Color(0.04f, 0.03f, 0.12f, 1f));
         dim.RectTransform.Stretch();
         var script = r.AddComponent<GameResultScript>();
 
@@ -57,23 +58,24 @@ public sealed class ResultTemplates : ITemplateSet
         var pt = Img(r, "panel_top", gr, "result_panel", new Vector2(0, 196), new Vector2(660, 420));
         script.panel_top = pt.SceneObject;
         var p = pt.SceneObject;
-        Txt(p, "Text_name", "Song", 40, new Vector2(0, 160), new Vector2(620, 56), Gold);
-        Txt(p, "score_label", Label("ui_result_score", "Score"), 28, new Vector2(0, 108), new Vector2(300, 36), Lilac);
-        Txt(p, "Text_score", "0", 76, new Vector2(0, 50), new Vector2(600, 90), Color.White);
-        var goldBg = Img(p, "gold_bg", common, "panel_dark", new Vector2(0, -40), new Vector2(600, 90), new Color(0.08f, 0.05f, 0.2f, 0.85f));
+        Txt(p, "Text_name", "Song", 36, new Vector2(0, 172), new Vector2(620, 50), Gold);
+        Txt(p, "score_label", Label("ui_result_score", "Score"), 24, new Vector2(0, 132), new Vector2(300, 30), Lilac);
+        Txt(p, "Text_score", "0", 64, new Vector2(0, 86), new Vector2(600, 74), Color.White);
+        var goldBg = Img(p, "gold_bg", common, "panel_dark", new Vector2(0, 8), new Vector2(600, 84), new Color(0.08f, 0.05f, 0.2f, 0.85f));
         Img(goldBg.SceneObject, "icon", common, "icon_1", new Vector2(-250, 0), new Vector2(66, 66)).RaycastTarget = false;
         Txt(goldBg.SceneObject, "Text", "+0", 44, new Vector2(-120, 0), new Vector2(200, 70), Gold, TextAnchor.MiddleLeft);
         var dbl = Btn(goldBg.SceneObject, "btn_ad", common, "btn_purple", new Vector2(170, 0), new Vector2(230, 74));
         Img(dbl.SceneObject, "icon", common, "icon_ad", new Vector2(-80, 0), new Vector2(44, 44)).RaycastTarget = false;
         Txt(dbl.SceneObject, "Text", "+0", 36, new Vector2(22, 0), new Vector2(160, 60), Color.White);
-        var prog = Img(p, "progress", gr, "exp_bg", new Vector2(0, -155), new Vector2(560, 36));
+        var prog = Img(p, "progress", gr, "exp_bg", new Vector2(0, -84), new Vector2(560, 32));
         var fill = Img(prog.SceneObject, "Image", common, "white", Vector2.Zero, Vector2.Zero, new Color(1f, 0.74f, 0.25f));
         fill.RectTransform.Stretch(8, 8, 8, 8);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         Txt(prog.SceneObject, "Text", "0%", 26, Vector2.Zero, new Vector2(200, 34), Color.White);
-        Txt(p, "progress_label", Label("ui_result_progress", "Song progress"), 24, new Vector2(0, -112), new Vector2(400, 30), Lilac);
+        Txt(p, "progress_label", Label("ui_result_progress", "Song progress"), 22, new Vector2(0, -54), new Vector2(400, 28), Lilac);
+        ExpRow(p, script, gr, common, main, covers);
 
         // Normal: keys; panel_normal: recommended songs and the next button
         var normal = Node(r, "Normal", new Vector2(0, -84), new Vector2(660, 130));
@@ -103,6 +105,35 @@ public sealed class ResultTemplates : ITemplateSet
         block.RectTransform.Stretch();
         block.SceneObject.AddComponent<BlockTouch>();
         return r;
+    }
+
+    /// <summary>The experience row: the bar with its figures, and the preview of the next level's reward beside it.</summary>
+    private static void ExpRow(SceneObject panel, GameResultScript script, SpriteAtlas? gr, SpriteAtlas? common, SpriteAtlas? main, SpriteAtlas? covers)
+    {
+        var row = Node(panel, "reward", new Vector2(0, -156), new Vector2(620, 96));
+        var exp = script.SceneObject.AddComponent<ResultExpScript>();
+        exp.trans_reward = row.SceneObject;
+        var o = row.SceneObject;
+        Txt(o, "exp_label", Label("ui_result_exp", "EXP"), 22, new Vector2(-256, 0), new Vector2(104, 40), Gold);
+        var bar = Img(o, "expProgress", gr, "exp_bg", new Vector2(-40, 0), new Vector2(316, 34));
+        var front = Img(bar.SceneObject, "progress_front", common, "white", Vector2.Zero, Vector2.Zero, new Color(0.45f, 0.9f, 1f));
+        front.RectTransform.Stretch(6, 6, 6, 6);
+        front.Type = ImageType.Filled;
+        front.FillMethod = FillMethod.Horizontal;
+        front.FillAmount = 0;
+        Txt(bar.SceneObject, "exp", "0/0", 22, Vector2.Zero, new Vector2(306, 30), Color.White);
+        Txt(o, "next_label", Label("ui_result_next_reward", "Next level reward"), 18, new Vector2(210, 44), new Vector2(200, 24), Lilac);
+        var weapon = Img(o, "weapon", common, "panel_card", new Vector2(200, -2), new Vector2(64, 64), new Color(0.3f, 0.22f, 0.6f));
+        Img(weapon.SceneObject, "icon", null, "", Vector2.Zero, new Vector2(58, 58), Color.White).Sprite = AtlasUtil.getAtlas_shop()?.GetSprite("Weapon_1");
+        Txt(weapon.SceneObject, "Text", "+0", 24, new Vector2(66, 0), new Vector2(70, 36), Gold, TextAnchor.MiddleLeft);
+        var song = Node(o, "song", new Vector2(200, -2), new Vector2(64, 64));
+        var mask = Img(song.SceneObject, "iconMask", common, "mask_round", Vector2.Zero, new Vector2(64, 64));
+        mask.SceneObject.AddComponent<Mask>();
+        Img(mask.SceneObject, "icon", covers, "cover_default", Vector2.Zero, new Vector2(64, 64));
+        var hero = Img(o, "hero", main, "icon_hero", new Vector2(200, -2), new Vector2(64, 64));
+        hero.RaycastTarget = false;
+        Txt(o, "wait", Label("ui_result_reward_wait", "More rewards coming soon"), 18, new Vector2(220, -6), new Vector2(200, 60), Cream).Wrap = true;
+        foreach (var name in new[] { "weapon", "song", "hero", "wait" }) o.Find(name)!.Transform.LocalScale = Vector3.Zero;
     }
 
     private static void Card(SceneObject parent, string name, Vector2 pos, SpriteAtlas? common, SpriteAtlas? main, SpriteAtlas? covers)
