@@ -57,6 +57,43 @@ public class CareerSettingsLanguageTests
         }
     }
 
+    /// <summary>
+    /// Back from a result: a level reward shown over it is taken first; then to the song panel, or
+    /// after the install's second game through the bonus stage; a rating or gold-song dialog that
+    /// opens on the way is closed.
+    /// </summary>
+    private static void LeaveResult(GameProcess game, GameWindow win, int result, Action<string> shot)
+    {
+        // a level crossed by the game may have given a song, shown over the result first
+        if (game.SeenAfter(result, "----LayerManager.showLayer------RewardLayer") && !game.SeenAfter(result, "RewardLayer.close"))
+        {
+            shot("level-reward");
+            // a weapon has equip and take side by side; a song has its take button in the middle
+            bool weapon = game.LastAfter(result, "RewardLayer.init  ")?.Contains("init  4:", StringComparison.Ordinal) == true;
+            TapFor(game, win, weapon ? RewardTemplates.RewardGetPos : new Vector2(0, RewardTemplates.RewardGetPos.Y), "RewardLayer.close");
+            Thread.Sleep(500);
+        }
+        int back = game.Mark;
+        var deadline = DateTime.UtcNow + Boot;
+        var retap = DateTime.UtcNow;
+        while (!game.SeenAfter(back, "MainLayerScript.showPanel") && !game.SeenAfter(back, "----LayerManager.showLayer------RewardLoadLayer"))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "back from the result led nowhere\n" + game.Tail());
+            if (DateTime.UtcNow >= retap)
+            {
+                win.Tap(ResultTemplates.BackButtonPos.X, ResultTemplates.BackButtonPos.Y);
+                retap = DateTime.UtcNow.AddSeconds(10);
+            }
+            Thread.Sleep(100);
+        }
+        if (game.SeenAfter(back, "----LayerManager.showLayer------RewardLoadLayer")) BonusStageSteps.play(game, win, shot);
+        Thread.Sleep(800);
+        if (game.SeenAfter(back, "----LayerManager.showLayer------ReviewLayer"))
+            TapFor(game, win, DialogTemplates.ReviewClosePos, "ReviewLayer.onClickClose");
+        else if (game.SeenAfter(back, "----LayerManager.showLayer------GoldSongLayer"))
+            TapFor(game, win, DialogTemplates.GoldSongClosePos, "GoldSongLayer.onClickClose");
+    }
+
     private static SqlitePreferencesStore Store(DirectoryInfo data) =>
         SqlitePreferencesStore.Open(Path.Combine(data.FullName, SqlitePreferencesStore.FileName));
 
@@ -210,9 +247,10 @@ public class CareerSettingsLanguageTests
                 Thread.Sleep(500);
                 win.Screenshot(Path.Combine(shots, $"language-{code}-3-main.png"));
                 TapFor(game, win, MenuTemplates.PlayButtonPos(0, 0), "GameResultScript.init  song=");
+                int result = game.Mark;
                 Thread.Sleep(2500);
                 win.Screenshot(Path.Combine(shots, $"language-{code}-4-result.png"));
-                TapFor(game, win, ResultTemplates.BackButtonPos, "MainLayerScript.showPanel  song");
+                LeaveResult(game, win, result, name => win.Screenshot(Path.Combine(shots, $"language-{code}-5-{name}.png")));
                 Thread.Sleep(500);
             }
             Assert.Contains("语言切换：US", game.Output);
