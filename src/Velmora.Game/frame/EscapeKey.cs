@@ -17,6 +17,14 @@ public sealed class EscapeKey : Component
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (GameLayer.s_instance is { isGameOver: false } level && GameResultScript.s_instance == null && level.gameState == Consts.GameState.Gaming) return;
         if (GamePause.isPaused) return;
+        // the bonus stage before its first tap: out through its result dialog, nobody is kept there
+        if (GameRewardLayer.s_instance is { isStart: false, isEnd: false, IsDestroyed: false } stage)
+        {
+            Log.Info("EscapeKey  bonus stage left before its first tap");
+            stage.isEnd = true;
+            stage.onInvokeShowResult();
+            return;
+        }
         var button = topmostClose(out var top);
         if (button == null)
         {

@@ -72,4 +72,22 @@ public sealed class EscapeKeyTests : IDisposable
         high.SceneObject.Find("QuitConfirm/btn_quit")!.GetComponent<Button>()!.OnClick.Invoke();
         Assert.Equal(1, quits);
     }
+
+    [Fact]
+    public void Esc_on_the_bonus_stage_before_its_first_tap_opens_its_result_and_after_it_does_nothing()
+    {
+        using var world = new TestWorld(resourceRoot: Path.Combine(AppContext.BaseDirectory, "resources"));
+        TemplateRegistry.RegisterAll();
+        Canvas.Create("Canvas", 0);
+        new SceneObject("services").AddComponent<EscapeKey>();
+        var stage = new SceneObject("GameRewardLayer").AddComponent<GameRewardLayer>();
+        stage.isStart = true; // tapped already: Esc leaves it be
+        world.Host.SetKey(Key.Escape, true); world.Host.Step(); world.Host.SetKey(Key.Escape, false); world.Host.Step();
+        Assert.False(stage.isEnd);
+        stage.isStart = false;
+        world.Host.SetKey(Key.Escape, true); world.Host.Step(); world.Host.SetKey(Key.Escape, false); world.Host.Step();
+        Assert.True(stage.isEnd);
+        Assert.NotNull(SceneObject.FindInScene("Canvas")!.Children.FirstOrDefault(c => c.GetComponent<GameRewardResultLayer>() != null));
+        stage.SceneObject.Destroy();
+    }
 }
