@@ -192,7 +192,7 @@ public sealed class ServerSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Remote_configuration_file_holds_the_game_defaults()
+    public void Remote_configuration_file_holds_the_game_defaults_and_the_shipped_ad_pacing()
     {
         var path = Path.Combine(ServerSettings.ResolveContentFolder("cdn"), "orvikan", "velmora-config-1.0.0.json");
         using var json = JsonDocument.Parse(File.ReadAllText(path));
@@ -204,10 +204,11 @@ public sealed class ServerSettingsTests : IDisposable
         Assert.Equal(JsonValueKind.False, members["isDebug"].ValueKind);
         Assert.Equal("", members["disableDevice"].GetString());
         Assert.Equal(10, members["AdTime"].GetInt32());
-        Assert.Equal(1, members["PlayCount"].GetInt32());
+        // the interstitial pacing we ship, which a player tolerates, rather than the game's fallbacks (1 and 2)
+        Assert.Equal(3, members["PlayCount"].GetInt32());
         Assert.Equal(0, members["MainTab"].GetInt32());
         Assert.Equal(0, members["MainTabLimit"].GetInt32());
-        Assert.Equal(2, members["NuPlayCount"].GetInt32());
+        Assert.Equal(4, members["NuPlayCount"].GetInt32());
         Assert.Equal("6,2,4,5,3", members["sceneShunXu"].GetString());
         Assert.Equal(1, members["isCanUseIllegal"].GetInt32());
     }

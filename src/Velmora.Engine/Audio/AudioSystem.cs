@@ -21,6 +21,7 @@ public static class AudioSystem
     private static readonly List<EffectSource> EffectSources = new();
     private static readonly List<IEffectVoice> OneShots = new();
     private static readonly Dictionary<string, AudioClip> ClipCache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string Root, string Path), AudioClip> PathCache = new();
     private static readonly object CacheGate = new();
     private static IAudioBackend? _backend;
     private static IAudioBackend? _oneShotBackend;
@@ -73,6 +74,10 @@ public static class AudioSystem
     /// </summary>
     public static AudioClip? LoadClip(string resourcePath)
     {
+        // effects are asked for by path at every play: a kept clip is found without probing the disk
+        string root = Resources.Root;
+        lock (CacheGate)
+            if (PathCache.TryGetValue((root, resourcePath), out var known)) return known;
         var file = Resources.FindFile(resourcePath, ".wav", ".ogg", ".mp3");
         if (file == null)
         {
@@ -80,10 +85,18 @@ public static class AudioSystem
             return null;
         }
         lock (CacheGate)
-            if (ClipCache.TryGetValue(file, out var cached)) return cached;
+            if (ClipCache.TryGetValue(file, out var cached))
+            {
+                PathCache[(root, resourcePath)] = cached;
+                return cached;
+            }
         var clip = LoadClipFromFile(file, resourcePath);
         if (clip != null && clip.Length <= CacheSeconds)
-            lock (CacheGate) ClipCache[file] = clip;
+            lock (CacheGate)
+            {
+                ClipCache[file] = clip;
+                PathCache[(root, resourcePath)] = clip;
+            }
         return clip;
     }
 

@@ -48,6 +48,8 @@ public sealed class RaylibInput : IInputSource
         finally { RL.Raylib.UnloadDroppedFiles(list); }
     }
 
+    public void SetHandCursor(bool hand) => RL.Raylib.SetMouseCursor(hand ? RL.MouseCursor.PointingHand : RL.MouseCursor.Default);
+
     public bool Rumble(float strength, float seconds)
     {
         if (!RL.Raylib.IsGamepadAvailable(0)) return false;

@@ -64,6 +64,9 @@ public interface IInputSource
     /// for <paramref name="seconds"/>; false when no gamepad can rumble.</summary>
     bool Rumble(float strength, float seconds) => false;
 
+    /// <summary>Shows the pointer as a hand (over something to click) or as the usual arrow.</summary>
+    void SetHandCursor(bool hand) { }
+
     /// <summary>The files dropped on the window since the last call (absolute paths), usually none.</summary>
     IReadOnlyList<string> TakeDroppedFiles() => Array.Empty<string>();
 
@@ -137,6 +140,17 @@ public static class Input
         }
     }
 
+    /// <summary>Whether the pointer shows as a hand (the event system sets it over a usable control).</summary>
+    public static bool HandCursor { get; private set; }
+
+    /// <summary>Shows the pointer as a hand or an arrow; the window is told only of a change.</summary>
+    public static void ShowHandCursor(bool hand)
+    {
+        if (hand == HandCursor) return;
+        HandCursor = hand;
+        _source?.SetHandCursor(hand);
+    }
+
     /// <summary>A short rumble of the first connected gamepad; false when there is none (or it cannot rumble).</summary>
     public static bool Rumble(float strength, float seconds) =>
         _source != null && _source.Rumble(Math.Clamp(strength, 0f, 1f), Math.Max(seconds, 0f));
@@ -156,6 +170,7 @@ public static class Input
         ButtonsBefore.Clear();
         GamepadLeftX = 0;
         WindowActive = true;
+        HandCursor = false;
     }
 
     /// <summary>Samples the source: called by the loop at the start of each frame.</summary>

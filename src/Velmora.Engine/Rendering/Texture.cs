@@ -60,6 +60,16 @@ public sealed class Texture
         return new Texture(image, name);
     }
 
+    /// <summary>
+    /// A texture over straight-alpha RGBA bytes made with <see cref="NativeMemory.Alloc(nuint)"/>,
+    /// rows from the top; the texture owns them from here on and frees them.
+    /// </summary>
+    internal static unsafe Texture FromNativePixels(int width, int height, byte* rgba, string name)
+    {
+        var image = new RL.Image { Data = rgba, Width = width, Height = height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+        return new Texture(image, name);
+    }
+
     /// <summary>Straight-alpha RGBA bytes of the picture while the CPU copy is kept (before upload), else none.</summary>
     public unsafe byte[]? ReadPixels()
     {

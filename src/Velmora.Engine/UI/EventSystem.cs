@@ -26,6 +26,9 @@ public sealed class EventSystem : Component
     /// <summary>The topmost raycast target under the pointer this frame (none: the pointer is not over the UI).</summary>
     public Graphic? Hovered { get; private set; }
 
+    /// <summary>The control the pointer rests over this frame, when it can be used (it shows its hover tint and the pointer a hand).</summary>
+    public Selectable? HoveredSelectable { get; private set; }
+
     /// <summary>Whether the pointer went down on a UI raycast target and has not come up yet (or came up this frame).</summary>
     public bool PointerCapturedByUI { get; private set; }
 
@@ -53,6 +56,9 @@ public sealed class EventSystem : Component
     {
         var hit = Raycast(position);
         Hovered = hit;
+        var over = hit == null ? null : Find<Selectable>(hit.SceneObject);
+        HoveredSelectable = over != null && over.IsInteractable() ? over : null;
+        Input.ShowHandCursor(HoveredSelectable != null);
         _data.Position = position;
         _data.Target = hit;
         _data.Delta = phase == PointerPhase.Pressed ? Vector2.Zero : position - _last;

@@ -19,6 +19,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public Color NormalColor { get; set; } = Color.White;
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    /// <summary>Under a resting mouse pointer: a cool hint, lighter than pressed.</summary>
+    public Color HighlightedColor { get; set; } = new(0.9f, 0.93f, 1f);
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.5f);
 
     public bool IsPressed { get; private set; }
@@ -62,6 +64,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     protected void ApplyTint()
     {
         if (TargetGraphic is null) return;
-        TargetGraphic.StateTint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+        TargetGraphic.StateTint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor
+            : ReferenceEquals(EventSystem.Current?.HoveredSelectable, this) ? HighlightedColor : NormalColor;
     }
 }

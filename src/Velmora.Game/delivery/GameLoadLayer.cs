@@ -208,7 +208,7 @@ public class GameLoadLayer : LayerBase
                 // the chain cannot finish: the player is told and may leave with the close button
                 Log.Error("GameLoadLayer.loadAssets  模板加载失败：" + path);
                 btn_close?.SetActive(true);
-                ToastScript.show(LanguageManager.getValueByKey("load_error"));
+                ToastScript.show(LanguageManager.getValueByKey("ui_load_error"));
                 return;
             }
             next(template);

@@ -93,6 +93,7 @@ public static class BootScene
         services.AddComponent<AdVideoUtil>();
         services.AddComponent<SaveNotice>();
         services.AddComponent<WindowShortcuts>();
+        services.AddComponent<EscapeKey>();
         services.AddComponent<MyMusicDrop>();
 
         var global = globalObj.AddComponent<GlobalComponent>();

@@ -314,6 +314,7 @@ public sealed partial class HeroScript : Component
             cameraMoveDis = rest;
         }
         if (autoRunX is float ax && DebugPanelScript.autoRun) autoSteer(ax, dt);
+        liftCameraOverJump(cam);
         if (curHitBoss != null && !curHitBoss.SceneObject.IsDestroyed)
         {
             var b = curHitBoss.Position;
@@ -365,6 +366,33 @@ public sealed partial class HeroScript : Component
         else t.RotateTo(new Vector3(0, yaw, 0), 0.2f).SetTarget(SceneObject);
     }
 
+    /// <summary>Share of the hero's rise over a gap that the view rises with.</summary>
+    public const float JumpCameraLift = 0.65f;
+
+    /// <summary>How much nearer the view comes at the top of a leap (the tucked hero would look small).</summary>
+    public const float JumpCameraCloser = 4f;
+
+    /// <summary>The higher of the take-off and landing heights of the jump in progress.</summary>
+    public float jumpBaseY;
+
+    private Transform? _viewCamera;
+
+    /// <summary>
+    /// Over a gap the view itself rises with most of the hero's leap and comes nearer, so that the
+    /// hero stays where the player looks, large enough to read, with the landing road in the frame,
+    /// instead of a small figure flying up to the top of the screen over empty ground. The camera
+    /// rig keeps its own heights.
+    /// </summary>
+    private void liftCameraOverJump(Transform? rig)
+    {
+        if (rig == null) return;
+        _viewCamera ??= rig.SceneObject.Find("mainCameraPoint2/Main Camera")?.Transform;
+        if (_viewCamera == null) return;
+        float rise = isJumping ? Math.Max(0f, Transform.Position.Y - jumpBaseY) : 0f;
+        float top = Math.Max(0.01f, hero_jump_beishu * 0.8f);
+        _viewCamera.Position = rig.Position + new Vector3(0, rise * JumpCameraLift, Math.Min(1f, rise / top) * JumpCameraCloser);
+    }
+
     /// <summary>
     /// The automatic play's glide onto the next item, most of the way in 0.1 s. It aims where the
     /// item will be once the sideways catch-up after a jump is done, which keeps moving the hero
@@ -399,6 +427,7 @@ public sealed partial class HeroScript : Component
         float heroY = t.Position.Y;
         float endY = d.nextRoadStartPoint.Y;
         float baseY = Math.Max(endY, heroY);
+        jumpBaseY = baseY;
         jumpTime = d.jumpTime;
         var cam = mainCameraPoint;
         if (cam != null)

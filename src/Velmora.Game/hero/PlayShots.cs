@@ -5,7 +5,7 @@ namespace Velmora.Game;
 /// <summary>
 /// Screenshots of a command-line game at its telling moments (--play-shots DIR): 10 % and 50 % of
 /// the song, a second into the first frenzy, the middle of the first long jump, the revive panel
-/// with its close button shown, the victory pose (or the finishing chest opening) and the result. Each is taken once, right after the frame is drawn.
+/// with its close button shown, the first strike and the first lost life, the victory pose (or the finishing chest opening) and the result. Each is taken once, right after the frame is drawn.
 /// </summary>
 public static class PlayShots
 {
@@ -13,6 +13,7 @@ public static class PlayShots
 
     private static readonly HashSet<string> Taken = new(StringComparer.Ordinal);
     private static double _frenzySince = -1, _jumpSince = -1, _endSince = -1, _overSince = -1, _reviveSince = -1, _chestSince = -1;
+    private static double _missSince = -1, _strikeSince = -1;
     private static float _jumpLength;
 
     /// <summary>Looks at the game once a frame and asks for the shots that are due.</summary>
@@ -32,6 +33,11 @@ public static class PlayShots
             if (_frenzySince >= 0 && now - _frenzySince >= 1.0) due(capture, "frenzy");
             if (ui.relivePanel is { ActiveSelf: true } && _reviveSince < 0) _reviveSince = now;
             if (_reviveSince >= 0 && now - _reviveSince >= 3.2) due(capture, "revive");
+            // the first lost life with its MISS badge, and the flash of the first strike
+            if (ui.curBlood < 3 && _missSince < 0) _missSince = now;
+            if (_missSince >= 0 && now - _missSince >= 0.12) due(capture, "miss");
+            if (ui.hitEnemyCount > 0 && _strikeSince < 0) _strikeSince = now;
+            if (_strikeSince >= 0 && now - _strikeSince >= 0.05) due(capture, "strike");
         }
         if (hero != null && hero.isJumping && hero.isRun && hero.jumpTime >= 0.6f && _jumpSince < 0)
         {

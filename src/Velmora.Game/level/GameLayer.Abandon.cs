@@ -46,7 +46,7 @@ public partial class GameLayer
         }
         if (problem == null) return true;
         Log.Error("GameLayer.init  谱面无法使用：" + beatMapFile + "  " + problem);
-        abandon("level_error");
+        abandon("ui_level_error");
         return false;
     }
 
@@ -78,7 +78,7 @@ public partial class GameLayer
             _readySeconds += dt;
             if (_readySeconds <= MaxReadySeconds) return;
             Log.Error("GameLayer  游戏没有开始（" + MaxReadySeconds.ToString(CultureInfo.InvariantCulture) + " s 内主角没有入场）：" + beatMapFile);
-            abandon("level_error");
+            abandon("ui_level_error");
             return;
         }
         var music = AudioScript.getAudioScript().m_musicPlayer;
@@ -88,6 +88,6 @@ public partial class GameLayer
         _afterMusicSeconds = ended ? _afterMusicSeconds + dt : 0f;
         if (_afterMusicSeconds <= MaxAfterMusicSeconds) return;
         Log.Error("GameLayer  音乐结束了，游戏却没有结束：" + beatMapFile);
-        abandon("level_error");
+        abandon("ui_level_error");
     }
 }

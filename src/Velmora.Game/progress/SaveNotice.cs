@@ -33,9 +33,9 @@ public class SaveNotice : Component
     /// <summary>The text that says why.</summary>
     public static string textKey(SaveProblemKind kind) => kind switch
     {
-        SaveProblemKind.ReadOnly => "save_readonly",
-        SaveProblemKind.DiskFull => "save_full",
-        SaveProblemKind.NotAFolder => "save_notfolder",
-        _ => "save_failed",
+        SaveProblemKind.ReadOnly => "ui_save_readonly",
+        SaveProblemKind.DiskFull => "ui_save_full",
+        SaveProblemKind.NotAFolder => "ui_save_notfolder",
+        _ => "ui_save_failed",
     };
 }

@@ -56,6 +56,28 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_resting_pointer_over_a_usable_button_tints_it_and_shows_a_hand()
+    {
+        using var ui = new UIFixture();
+        var (button, _) = MakeButton(ui.Canvas.SceneObject, "b", Vector2.Zero, new Vector2(100, 50));
+        ui.Move(10, 5);
+        Assert.Same(button, EventSystem.Current!.HoveredSelectable);
+        Assert.Equal(button.HighlightedColor, button.TargetGraphic!.StateTint);
+        Assert.True(Input.HandCursor);
+        ui.Down(10, 5);
+        Assert.Equal(button.PressedColor, button.TargetGraphic.StateTint); // pressed wins over hover
+        ui.Up();
+        ui.Move(300, 300);
+        Assert.Null(EventSystem.Current.HoveredSelectable);
+        Assert.Equal(button.NormalColor, button.TargetGraphic.StateTint);
+        Assert.False(Input.HandCursor);
+        button.Interactable = false;
+        ui.Move(10, 5);
+        Assert.Null(EventSystem.Current.HoveredSelectable); // nothing to click: no hover, no hand
+        Assert.False(Input.HandCursor);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_does_not_click_and_looks_disabled()
     {
         using var ui = new UIFixture();
@@ -70,7 +92,7 @@ public class EventSystemTests
         Assert.Equal(button.PressedColor, button.TargetGraphic.StateTint);
         ui.Up();
         Assert.Equal(1, clicks());
-        Assert.Equal(button.NormalColor, button.TargetGraphic.StateTint);
+        Assert.Equal(button.HighlightedColor, button.TargetGraphic.StateTint); // the mouse still rests on it
         // A canvas group above can switch it off too.
         With<CanvasGroup>(ui.Canvas.RectTransform).Interactable = false;
         ui.Down(0, 0);

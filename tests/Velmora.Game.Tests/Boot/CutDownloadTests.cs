@@ -161,7 +161,7 @@ public sealed class CutDownloadTests(ITestOutputHelper output)
         var layer = BootScene.play(1001, (int)GameMode.Normal, false)!;
         Assert.True(world.RunUntil(() => layer.btn_close.ActiveSelf));
         var toast = SceneObject.FindInScene("Canvas_High")!.Children.First(c => c.Name.StartsWith("Toast", StringComparison.Ordinal));
-        Assert.Equal(LanguageManager.getValueByKey("load_error"), UiText.of(toast.Find("Text"))!.text);
+        Assert.Equal(LanguageManager.getValueByKey("ui_load_error"), UiText.of(toast.Find("Text"))!.text);
         Assert.Contains(world.World.Errors, e => e.Contains("Prefabs/Hero/hero99", StringComparison.Ordinal));
     }
 }

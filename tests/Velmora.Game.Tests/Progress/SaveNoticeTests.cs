@@ -23,8 +23,8 @@ public sealed class SaveNoticeTests
         {
             BootScene.BuildRoot();
             world.Run(0.2);
-            string text = LanguageManager.getValueByKey("save_notfolder");
-            Assert.NotEqual("save_notfolder", text);
+            string text = LanguageManager.getValueByKey("ui_save_notfolder");
+            Assert.NotEqual("ui_save_notfolder", text);
             Assert.Equal(new[] { text }, Toasts());
             world.Run(SaveNotice.HoldSeconds - 1);
             Assert.Equal(new[] { text }, Toasts()); // still there to be read
@@ -40,10 +40,10 @@ public sealed class SaveNoticeTests
     }
 
     [Theory]
-    [InlineData(SaveProblemKind.ReadOnly, "save_readonly")]
-    [InlineData(SaveProblemKind.DiskFull, "save_full")]
-    [InlineData(SaveProblemKind.NotAFolder, "save_notfolder")]
-    [InlineData(SaveProblemKind.Unwritable, "save_failed")]
+    [InlineData(SaveProblemKind.ReadOnly, "ui_save_readonly")]
+    [InlineData(SaveProblemKind.DiskFull, "ui_save_full")]
+    [InlineData(SaveProblemKind.NotAFolder, "ui_save_notfolder")]
+    [InlineData(SaveProblemKind.Unwritable, "ui_save_failed")]
     public void Each_reason_has_a_text_in_every_language(SaveProblemKind kind, string key)
     {
         using var world = new BootWorld();

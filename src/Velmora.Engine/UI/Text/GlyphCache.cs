@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using RL = Raylib_cs;
 
 namespace Velmora.Engine;
@@ -117,7 +118,9 @@ internal sealed class GlyphCache
         }
         int texH = 16;
         while (texH < y + rowH + Padding) texH *= 2;
-        var pixels = new byte[width * texH * 4];
+        // written straight into the memory the texture keeps until its upload: a page of a large size
+        // is a megabyte, and a managed copy of it would only be thrown away
+        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)(width * texH * 4));
         for (int i = 0; i < cps.Length; i++)
         {
             var img = glyphs[i].Image;
@@ -139,6 +142,6 @@ internal sealed class GlyphCache
         foreach (var c in cps) page.Glyphs.TryAdd(c, null);
         RL.Raylib.UnloadFontData(glyphs, cps.Length);
         page.Texture?.Release();
-        page.Texture = Texture.FromPixels(width, texH, pixels, $"glyphs {page.Face.Name} {page.EmPixels}px");
+        page.Texture = Texture.FromNativePixels(width, texH, pixels, $"glyphs {page.Face.Name} {page.EmPixels}px");
     }
 }

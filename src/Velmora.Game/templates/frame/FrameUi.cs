@@ -57,8 +57,8 @@ internal static class FrameUi
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         rt.Stretch();
+        // a plain colour to the very edges: the "white" sprite's soft rim let the screen below show at the borders
         var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = common("white");
         image.Color = color;
         return image;
     }

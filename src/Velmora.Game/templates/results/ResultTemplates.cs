@@ -26,7 +26,8 @@ public sealed class ResultTemplates : ITemplateSet
         root.Stretch();
         var r = root.SceneObject;
         // opaque: nothing of the finished level or its HUD shows through the stars and the figures
-        var dim = Img(r, "dim", common, "white", Vector2.Zero, Vector2.Zero, new Color(0.04f, 0.03f, 0.12f, 1f));
+        // a plain colour to the very edges (a sprite's soft rim let the level show at the borders)
+        var dim = Img(r, "dim", null, "", Vector2.Zero, Vector2.Zero, new Color(0.04f, 0.03f, 0.12f, 1f));
         dim.RectTransform.Stretch();
         var script = r.AddComponent<GameResultScript>();
 
