@@ -26,13 +26,30 @@ public class DesktopInputTests
             win.QuickClick(MenuTemplates.CollectionButtonPos.X, MenuTemplates.CollectionButtonPos.Y, holdMs: 16);
             game.WaitFor("CollectLayer.showPage  1/", TimeSpan.FromSeconds(10));
 
-            // Esc leaves the collection through its own close button
+            // Esc leads back from the collection to the song list
             Thread.Sleep(800);
             win.Focus();
             win.Key(GameWindow.KeyEscape, true);
             Thread.Sleep(60);
             win.Key(GameWindow.KeyEscape, false);
-            game.WaitFor("EscapeKey  btn_close of", TimeSpan.FromSeconds(10));
+            game.WaitFor("EscapeKey  back to the song list from Collect", TimeSpan.FromSeconds(10));
+
+            // on the main screen Esc asks first; Esc again stays
+            Thread.Sleep(800);
+            win.Key(GameWindow.KeyEscape, true);
+            Thread.Sleep(60);
+            win.Key(GameWindow.KeyEscape, false);
+            game.WaitFor("QuitConfirm.show", TimeSpan.FromSeconds(10));
+            Thread.Sleep(500);
+            string shots = Environment.GetEnvironmentVariable("VELMORA_SHOTS") is { Length: > 0 } s ? s : Path.Combine(Path.GetTempPath(), "velmora-e2e-shots");
+            Directory.CreateDirectory(shots);
+            win.Screenshot(Path.Combine(shots, "quit-confirm.png"));
+            win.Key(GameWindow.KeyEscape, true);
+            Thread.Sleep(60);
+            win.Key(GameWindow.KeyEscape, false);
+            game.WaitFor("EscapeKey  btn_close of QuitConfirm", TimeSpan.FromSeconds(10));
+            Thread.Sleep(500);
+            Assert.False(game.HasExited);
         }
         finally
         {

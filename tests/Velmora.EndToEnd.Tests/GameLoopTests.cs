@@ -229,6 +229,8 @@ public class GameLoopTests
         }
         AfterResultSteps.dismiss(game, win, mark, shot, name);
         shot(name + "-result");
+        // a full key row went to the key chest, which takes the keys
+        if (game.SeenAfter(mark, "BoxKeyLayer  第")) result = result with { Keys = 0 };
         return result;
     }
 

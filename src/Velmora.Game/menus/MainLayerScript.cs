@@ -223,8 +223,12 @@ public partial class MainLayerScript : Component
     private static readonly string[] BottomOn = { "btn_music_1", "btn_carrer_1", "btn_shop_1" };
     private static readonly string[] BottomOff = { "btn_music_2", "btn_carrer_2", "btn_shop_2" };
 
+    /// <summary>The panel shown last through <see cref="showTabBottom"/> (Esc leads back from it to the song list).</summary>
+    public MainPanel shownPanel { get; private set; }
+
     public void showTabBottom(MainPanel mainPanel)
     {
+        shownPanel = mainPanel;
         int chosen = mainPanel switch
         {
             MainPanel.SongList => 0,

@@ -9,7 +9,11 @@ public sealed class EscapeKeyTests : IDisposable
 {
     private readonly TestWorld _world = new();
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        QuitConfirm.quit = Application.Quit;
+        _world.Dispose();
+    }
 
     private static (SceneObject Layer, Func<int> Clicks) Layer(Canvas canvas, string name, string button)
     {
@@ -44,5 +48,46 @@ public sealed class EscapeKeyTests : IDisposable
         Esc();
         Assert.Equal(1, settingsClosed());
         Assert.Equal(0, rewardOk());
+    }
+
+    [Fact]
+    public void Esc_on_the_main_screen_asks_before_quitting_and_Esc_again_stays()
+    {
+        var normal = Canvas.Create("Canvas", 0);
+        var high = Canvas.Create("Canvas_High", 1);
+        int quits = 0;
+        QuitConfirm.quit = () => quits++;
+        new SceneObject("services").AddComponent<EscapeKey>();
+        var (main, _) = Layer(normal, "MainLayer", "btn_set");
+        main.AddComponent<MainLayerScript>();
+
+        Esc();
+        Assert.True(high.SceneObject.Find("QuitConfirm")!.ActiveInHierarchy);
+        Esc(); // stays: the dialog goes, the game does not
+        _world.Host.Step();
+        Assert.Null(high.SceneObject.Find("QuitConfirm"));
+        Assert.Equal(0, quits);
+
+        Esc();
+        high.SceneObject.Find("QuitConfirm/btn_quit")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(1, quits);
+    }
+
+    [Fact]
+    public void Esc_on_the_bonus_stage_before_its_first_tap_opens_its_result_and_after_it_does_nothing()
+    {
+        using var world = new TestWorld(resourceRoot: Path.Combine(AppContext.BaseDirectory, "resources"));
+        TemplateRegistry.RegisterAll();
+        Canvas.Create("Canvas", 0);
+        new SceneObject("services").AddComponent<EscapeKey>();
+        var stage = new SceneObject("GameRewardLayer").AddComponent<GameRewardLayer>();
+        stage.isStart = true; // tapped already: Esc leaves it be
+        world.Host.SetKey(Key.Escape, true); world.Host.Step(); world.Host.SetKey(Key.Escape, false); world.Host.Step();
+        Assert.False(stage.isEnd);
+        stage.isStart = false;
+        world.Host.SetKey(Key.Escape, true); world.Host.Step(); world.Host.SetKey(Key.Escape, false); world.Host.Step();
+        Assert.True(stage.isEnd);
+        Assert.NotNull(SceneObject.FindInScene("Canvas")!.Children.FirstOrDefault(c => c.GetComponent<GameRewardResultLayer>() != null));
+        stage.SceneObject.Destroy();
     }
 }

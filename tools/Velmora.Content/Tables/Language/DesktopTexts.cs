@@ -2,11 +2,11 @@ using static Velmora.Content.Tables.Language.Lang;
 
 namespace Velmora.Content.Tables.Language;
 
-/// <summary>Desktop play: the pause panel over a running game.</summary>
+/// <summary>Desktop play: the pause panel over a running game, and the question before quitting.</summary>
 internal static class DesktopTexts
 {
     public static LanguageSection Section { get; } = new(
-        "Pause panel (PausePanel)",
+        "Pause panel (PausePanel) and quit question (QuitConfirm)",
         "Opened by Esc, P, a gamepad's Start or the window losing focus; the resume countdown is a number set by code.",
         [
             T("ui_pause_title", "Title of the pause panel",
@@ -26,5 +26,11 @@ internal static class DesktopTexts
                 "Esc, P hoặc Start để tiếp tục. Rời đi bây giờ sẽ không nhận được gì.",
                 "Esc, P или Start — продолжить. Если выйти сейчас, награды не будет.",
                 "กด Esc, P หรือ Start เพื่อเล่นต่อ ออกตอนนี้จะไม่ได้รับอะไร"),
+            T("ui_quit_title", "Esc on the main screen: the question before the game closes",
+                "Quit the game?", "退出游戏？", "¿Salir del juego?", "Keluar dari game?", "Sair do jogo?", "Thoát trò chơi?", "Выйти из игры?", "ออกจากเกม?"),
+            B("ui_quit_yes", "Button: close the game",
+                "Quit", "退出", "Salir", "Keluar", "Sair", "Thoát", "Выйти", "ออก"),
+            B("ui_quit_stay", "Button: keep playing (Esc does the same)",
+                "Stay", "留下", "Quedarme", "Tetap", "Ficar", "Ở lại", "Остаться", "อยู่ต่อ"),
         ]);
 }
