@@ -43,7 +43,8 @@ public sealed class RewardTemplates : ITemplateSet
         dim.RectTransform.Stretch();
     }
 
-    private static Button LabelButton(SceneObject parent, string name, SpriteAtlas? common, string sprite, Vector2 pos, Vector2 size, string label, float fontSize = 34)
+    /// <summary>A button with a keyed label, re-texted when the language changes.</summary>
+    private static Button LabelButton(SceneObject parent, string name, SpriteAtlas? common, string sprite, Vector2 pos, Vector2 size, LabelText label, float fontSize = 34)
     {
         var b = Btn(parent, name, common, sprite, pos, size);
         Txt(b.SceneObject, "label", label, fontSize, Vector2.Zero, size - new Vector2(10, 10), Color.White);
