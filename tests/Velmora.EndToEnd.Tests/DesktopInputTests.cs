@@ -8,6 +8,9 @@ public class DesktopInputTests
 {
     private static readonly TimeSpan Boot = TimeSpan.FromSeconds(60);
 
+    // at 8 frames a second a key is seen only if a frame samples it while down: held over two frames
+    private const int KeyHoldMs = 300;
+
     [Fact]
     public void A_16_ms_click_on_a_button_opens_its_screen_at_a_few_frames_a_second()
     {
@@ -30,14 +33,14 @@ public class DesktopInputTests
             Thread.Sleep(800);
             win.Focus();
             win.Key(GameWindow.KeyEscape, true);
-            Thread.Sleep(60);
+            Thread.Sleep(KeyHoldMs);
             win.Key(GameWindow.KeyEscape, false);
             game.WaitFor("EscapeKey  back to the song list from Collect", TimeSpan.FromSeconds(10));
 
             // on the main screen Esc asks first; Esc again stays
             Thread.Sleep(800);
             win.Key(GameWindow.KeyEscape, true);
-            Thread.Sleep(60);
+            Thread.Sleep(KeyHoldMs);
             win.Key(GameWindow.KeyEscape, false);
             game.WaitFor("QuitConfirm.show", TimeSpan.FromSeconds(10));
             Thread.Sleep(500);
@@ -45,7 +48,7 @@ public class DesktopInputTests
             Directory.CreateDirectory(shots);
             win.Screenshot(Path.Combine(shots, "quit-confirm.png"));
             win.Key(GameWindow.KeyEscape, true);
-            Thread.Sleep(60);
+            Thread.Sleep(KeyHoldMs);
             win.Key(GameWindow.KeyEscape, false);
             game.WaitFor("EscapeKey  btn_close of QuitConfirm", TimeSpan.FromSeconds(10));
             Thread.Sleep(500);
