@@ -20,13 +20,23 @@ internal sealed class PostgresReportStore : IReportStore
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
+        // the inserts are the same few statements every time: prepared once per connection, they
+        // skip parsing and planning (a connection string may still set its own, 0 for none, as a
+        // pooler that hands one client's statements to another needs)
+        if (!SetsAutoPrepare(connectionString))
+            builder.MaxAutoPrepare = 8;
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
     public string Description { get; }
 
     /// <summary>While one batch waits for its commit to reach the disk, the next ones are on their way.</summary>
-    public int ConcurrentBatches => 4;
+    /// <remarks>
+    /// Two, not more: the reports that arrive while one batch is being committed make the next
+    /// one, so batches grow with the load; more writers would split the same reports into
+    /// smaller batches, each a commit of its own, costing the database more time per report.
+    /// </remarks>
+    public int ConcurrentBatches => 2;
 
     public async Task OpenAsync(CancellationToken ct)
     {
@@ -86,6 +96,13 @@ internal sealed class PostgresReportStore : IReportStore
             });
         }
         return command;
+    }
+
+    /// <summary>Whether the connection string sets "Max Auto Prepare" itself (spelt with or without spaces).</summary>
+    internal static bool SetsAutoPrepare(string connectionString)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        return given.Keys.Cast<string>().Any(k => k.Replace(" ", "").Equals("MaxAutoPrepare", StringComparison.OrdinalIgnoreCase));
     }
 
     public ValueTask DisposeAsync() => _source.DisposeAsync();
