@@ -20,11 +20,6 @@ internal sealed class PostgresReportStore : IReportStore
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
-        // the inserts are the same few statements every time: prepared once per connection, they
-        // skip parsing and planning (a connection string may still set its own, 0 for none, as a
-        // pooler that hands one client's statements to another needs)
-        if (!SetsAutoPrepare(connectionString))
-            builder.MaxAutoPrepare = 8;
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
@@ -96,13 +91,6 @@ internal sealed class PostgresReportStore : IReportStore
             });
         }
         return command;
-    }
-
-    /// <summary>Whether the connection string sets "Max Auto Prepare" itself (spelt with or without spaces).</summary>
-    internal static bool SetsAutoPrepare(string connectionString)
-    {
-        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
-        return given.Keys.Cast<string>().Any(k => k.Replace(" ", "").Equals("MaxAutoPrepare", StringComparison.OrdinalIgnoreCase));
     }
 
     public ValueTask DisposeAsync() => _source.DisposeAsync();

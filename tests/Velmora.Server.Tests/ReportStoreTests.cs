@@ -90,36 +90,6 @@ public abstract class ReportStoreTests : IAsyncLifetime
     }
 
     [SkippableFact]
-    public async Task Batches_go_on_being_stored_once_their_inserts_are_prepared_and_after_one_is_refused()
-    {
-        await using var store = await CreateAsync();
-        await store.OpenAsync(CancellationToken.None);
-        // the same statements again and again: after a few uses each connection prepares them
-        for (var i = 0; i < 12; i++)
-        {
-            if (i == 7)
-            {
-                var broken = new Report(GameRequestKind.Event, ["x", null!, "t"], Received);
-                await Assert.ThrowsAnyAsync<Exception>(() => store.StoreAsync([Event("x", "lost"), broken], CancellationToken.None));
-            }
-            await store.StoreAsync(i % 3 == 0 ? [Event("e", "n" + i), Login("l")] : [Event("e", "n" + i), Event("e", "m" + i)],
-                CancellationToken.None);
-        }
-
-        Assert.Equal("20", Rows("SELECT count(*) FROM events WHERE userid = 'e'")[0][0]);
-        Assert.Equal("4", Rows("SELECT count(*) FROM logins")[0][0]);
-        Assert.Equal("0", Rows("SELECT count(*) FROM events WHERE userid = 'x'")[0][0]);
-    }
-
-    [Theory]
-    [InlineData("Host=db;Database=velmora", false)]
-    [InlineData("Host=db;Max Auto Prepare=0", true)] // behind a pooler that shares connections between clients
-    [InlineData("Host=db;maxautoprepare=20", true)]
-    [InlineData("Host=db;Application Name=Max Auto Prepare", false)]
-    public void A_connection_string_that_sets_its_own_statement_preparing_keeps_it(string connection, bool setsItsOwn) =>
-        Assert.Equal(setsItsOwn, PostgresReportStore.SetsAutoPrepare(connection));
-
-    [SkippableFact]
     public async Task A_batch_the_store_refuses_leaves_nothing_behind()
     {
         await using var store = await CreateAsync();
