@@ -294,7 +294,7 @@ public sealed partial class HeroScript : Component
                 float p = before_x;
                 before_x = x;
                 if (isCanRotate)
-                    t.RotateTo(new Vector3(0, HeroMath.yawFor(x - p), 0), 0.2f).SetTarget(SceneObject);
+                    t.RotateTo(new Vector3(0, HeroMath.yawFor(x - p), 0), 0.2f).SetTarget(SceneObject).SetRecyclable();
                 else
                     resetRotation();
             }
@@ -325,8 +325,9 @@ public sealed partial class HeroScript : Component
         {
             float time = (float)((double)music.TimeSamples / music.SampleRate);
             float z = time * level.block_juli_beishu;
-            t.MoveZTo(z, dt * 6).SetEase(Ease.Linear);
-            cam?.MoveZTo(z - camera_hero_z, dt * 6).SetEase(Ease.Linear);
+            // a new glide every frame: recycled, so the run allocates nothing
+            t.MoveZTo(z, dt * 6).SetEase(Ease.Linear).SetRecyclable();
+            cam?.MoveZTo(z - camera_hero_z, dt * 6).SetEase(Ease.Linear).SetRecyclable();
         }
         var bg = level.camera_bg_point;
         if (bg != null && cam != null) bg.Position = new Vector3(cam.Position.X, bg.Position.Y, bg.Position.Z);
@@ -363,7 +364,7 @@ public sealed partial class HeroScript : Component
         if (yaw == keyYaw) return;
         keyYaw = yaw;
         if (yaw == 0) resetRotation();
-        else t.RotateTo(new Vector3(0, yaw, 0), 0.2f).SetTarget(SceneObject);
+        else t.RotateTo(new Vector3(0, yaw, 0), 0.2f).SetTarget(SceneObject).SetRecyclable();
     }
 
     /// <summary>Share of the hero's rise over a gap that the view rises with.</summary>
