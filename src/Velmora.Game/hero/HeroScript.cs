@@ -187,12 +187,17 @@ public sealed partial class HeroScript : Component
     public void attackEffect1() => restart(obj_attackEffect1);
     public void showAddBuff() { restart(addBuffObj); buffEffect?.SetActive(true); }
 
+    private static readonly List<ParticleSystem> s_restarted = new();
+
     internal static void restart(SceneObject? o)
     {
         if (o == null) return;
         o.SetActive(false);
         o.SetActive(true);
-        foreach (var p in o.GetComponentsInChildren<ParticleSystem>()) p.Play();
+        // one list for every restart (main loop only; a particle's Play does not restart another effect)
+        o.GetComponentsInChildren(s_restarted);
+        foreach (var p in s_restarted) p.Play();
+        s_restarted.Clear();
     }
 
     // ---------- start ----------
