@@ -6,7 +6,10 @@ namespace Velmora.Game;
 /// scale). The chain is then taken back from the best last beat. Beats are finally set between
 /// frames and, where the tempo holds steady, onto a line fitted through their neighbours, which
 /// removes the frame grid's jitter. The chain scores the onsets that rise above their own 35 ms
-/// neighbourhood, so struck drums weigh more than pads swelling back after a side-chained kick.
+/// neighbourhood, so struck drums weigh more than pads swelling back after a side-chained kick, and
+/// it weighs the high bands most: bass lines, chords and even kicks are often syncopated (a kick on
+/// the "and" of three, a bass and chord stab on every off-beat), while hats and snares keep the
+/// beat itself. Over the whole spectrum such a song reads as strongly on the off-beat as on the beat.
 /// </summary>
 public static class BeatTracker
 {
@@ -17,12 +20,26 @@ public static class BeatTracker
     /// <summary>A fit this close (RMS, seconds) means the tempo is steady there.</summary>
     public const double SteadyResidual = 0.012;
 
+    /// <summary>Share of the chain's onset strength taken from the high bands, when the song has highs.</summary>
+    public const double HighWeight = 0.75;
+    /// <summary>The high bands' share of the flux (see <see cref="OnsetEnvelope.HighShare"/>) from which they get their full weight.</summary>
+    public const double FullHighShare = 0.2;
+
+    /// <summary>The onset strength the chain scores: mostly the high bands, less so when the song has little up there.</summary>
+    internal static float[] BeatEvidence(OnsetEnvelope env)
+    {
+        double w = HighWeight * Math.Clamp(env.HighShare / FullHighShare, 0, 1);
+        var mix = new float[env.Count];
+        for (int t = 0; t < mix.Length; t++) mix[t] = (float)((1 - w) * env.Flux[t] + w * env.HighFlux[t]);
+        return mix;
+    }
+
     /// <summary>Beat times in seconds, in order.</summary>
     public static double[] Track(OnsetEnvelope env, double periodFrames)
     {
         int n = env.Count;
         if (n < 4 || periodFrames < 2) return Array.Empty<double>();
-        double[] local = Smooth(Sharpen(env.Flux, SharpRadius), periodFrames / 32);
+        double[] local = Smooth(Sharpen(BeatEvidence(env), SharpRadius), periodFrames / 32);
 
         var score = new double[n];
         var back = new int[n];

@@ -17,18 +17,17 @@ public class BeatAnalysisTests
     public BeatAnalysisTests(ITestOutputHelper output) => _out = output;
 
     /// <summary>
-    /// Song id, tempo of its score, where its music is, and whether the tracker keeps to the beat
-    /// itself. In the two future-bass songs and the lo-fi menu loop the side-chained pads swell on
-    /// the off-beats louder than the kick, and the tracker follows them for part of the song: the
-    /// pulse and the tempo are right there, the phase is half a beat out.
+    /// Song id, tempo of its score and where its music is. Among them the two future-bass songs and the
+    /// lo-fi menu loop, whose kick, bass and chord stabs fall on the off-beats as often as on the beat
+    /// and whose side-chained pads swell in between: only their hats and snares hold the beat.
     /// </summary>
-    public static readonly TheoryData<int, double, string, bool> Songs = new()
+    public static readonly TheoryData<int, double, string> Songs = new()
     {
-        { 5001, 118, "local", true }, { 1001, 124, "local", true }, { 1002, 108, "local", true }, { 1003, 140, "local", false },
-        { 1004, 96, "local", true }, { 1005, 150, "local", true }, { 1006, 92, "local", true }, { 1007, 136, "local", true },
-        { 1008, 114, "cdn", true }, { 1009, 128, "cdn", true }, { 1010, 104, "cdn", true }, { 1011, 145, "cdn", false },
-        { 1012, 120, "cdn", true }, { 1013, 155, "cdn", true }, { 1014, 132, "cdn", true }, { 1015, 160, "cdn", true },
-        { 5000, 112, "local", true }, { 6000, 96, "local", false },
+        { 5001, 118, "local" }, { 1001, 124, "local" }, { 1002, 108, "local" }, { 1003, 140, "local" },
+        { 1004, 96, "local" }, { 1005, 150, "local" }, { 1006, 92, "local" }, { 1007, 136, "local" },
+        { 1008, 114, "cdn" }, { 1009, 128, "cdn" }, { 1010, 104, "cdn" }, { 1011, 145, "cdn" },
+        { 1012, 120, "cdn" }, { 1013, 155, "cdn" }, { 1014, 132, "cdn" }, { 1015, 160, "cdn" },
+        { 5000, 112, "local" }, { 6000, 96, "local" },
     };
 
     internal static string RepoRoot()
@@ -44,7 +43,7 @@ public class BeatAnalysisTests
 
     [Theory]
     [MemberData(nameof(Songs))]
-    public void Tempo_and_beats_match_the_score(int id, double bpm, string where, bool onTheBeat)
+    public void Tempo_and_beats_match_the_score(int id, double bpm, string where)
     {
         MusicAnalysis a = Analysed(id, where);
         double spb = 60 / bpm;
@@ -68,8 +67,7 @@ public class BeatAnalysisTests
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"song {id}: {a.Bpm:0.000} BPM (score {bpm}, {tempoError:0.000} %), {a.Beats.Length} beats from {first:0.00} to {last:0.00} s of {a.Length:0.0}, {recall:0.0} % of the score's beats within 10 ms ({pulse:0.0} % on the beat or the half beat), median offset {offsets[offsets.Count / 2] * 1000:0.0} ms, {a.Sections.Count} sections"));
         Assert.True(tempoError < 0.5, $"tempo {a.Bpm:0.00} against {bpm}");
-        Assert.True(pulse >= (onTheBeat ? 95 : 90), $"{pulse:0.0} % of the beats or half beats within 10 ms");
-        if (onTheBeat) Assert.True(recall >= 95, $"{recall:0.0} % of the beats within 10 ms");
+        Assert.True(recall >= 95, $"{recall:0.0} % of the beats within 10 ms ({pulse:0.0} % on the beat or the half beat)");
         Assert.True(first < 8 && last > a.Length - 12, $"beats cover {first:0.0}..{last:0.0} of {a.Length:0.0} s");
     }
 
@@ -119,10 +117,9 @@ public class BeatAnalysisTests
 
     [Theory]
     [MemberData(nameof(Songs))]
-    public void Each_difficulty_makes_a_map_the_level_builder_accepts(int id, double bpm, string where, bool onTheBeat)
+    public void Each_difficulty_makes_a_map_the_level_builder_accepts(int id, double bpm, string where)
     {
         _ = bpm;
-        _ = onTheBeat;
         MusicAnalysis a = Analysed(id, where);
         int previous = 0;
         foreach (MusicDifficulty d in Enum.GetValues<MusicDifficulty>())
