@@ -67,10 +67,13 @@ public partial class CalibrationTests
                 Thread.Sleep(400);
                 win.Screenshot(Path.Combine(shots, "calibrate-result.png"));
                 // the clicks go on: the marker lights as the game clock (40 ms behind) passes a beat
-                double beatNow = Math.Ceiling((Now() - trackZero - ClickTrack.FirstBeat) / ClickTrack.Period) + 1;
-                double lit = trackZero + ClickTrack.FirstBeat + beatNow * ClickTrack.Period + offset / 1000.0 + 0.04;
-                Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, lit - Now())));
-                win.Screenshot(Path.Combine(shots, "calibrate-flash.png"));
+                double nextBeat = Math.Ceiling((Now() - trackZero - ClickTrack.FirstBeat) / ClickTrack.Period) + 1;
+                for (int i = 0; i < 3; i++)
+                {
+                    double lit = trackZero + ClickTrack.FirstBeat + (nextBeat + i) * ClickTrack.Period + offset / 1000.0 + 0.06;
+                    Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, lit - Now())));
+                    win.Screenshot(Path.Combine(shots, $"calibrate-flash-{i + 1}.png"));
+                }
 
                 // the visual offset: + twice moves it 10 ms, and the audio offset stays
                 win.Key(GameWindow.KeyRight, true);

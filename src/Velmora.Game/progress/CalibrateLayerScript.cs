@@ -33,8 +33,8 @@ public class CalibrateLayerScript : LayerBase
     /// <summary>How much one press of − or + (or ← →) moves the visual offset.</summary>
     public const int VisualStepMs = 5;
 
-    /// <summary>How long the marker stays lit after its beat.</summary>
-    public const double FlashSeconds = 0.12;
+    /// <summary>How long the marker stays fully lit after its beat, and how long it then fades.</summary>
+    public const double FlashSeconds = 0.06, FadeSeconds = 0.08;
 
     /// <summary>What follows when the screen is closed (the command-line start goes on into the game); none from the settings screen.</summary>
     public static Action? afterClose;
@@ -185,15 +185,15 @@ public class CalibrateLayerScript : LayerBase
         redraw();
     }
 
-    /// <summary>The marker lights on each beat of the game clock and fades over <see cref="FlashSeconds"/>.</summary>
+    /// <summary>The marker lights on each beat of the game clock for <see cref="FlashSeconds"/>, then fades.</summary>
     private void drawMarker(double now)
     {
         double game = now + _shift;
         double sinceBeat = (game - ClickTrack.FirstBeat) % ClickTrack.Period;
         if (sinceBeat < 0) sinceBeat += ClickTrack.Period;
-        float lit = game < ClickTrack.FirstBeat - 0.0001 ? 0f : (float)Math.Clamp(1 - sinceBeat / FlashSeconds, 0, 1);
+        float lit = game < ClickTrack.FirstBeat - 0.0001 ? 0f : (float)Math.Clamp(1 - (sinceBeat - FlashSeconds) / FadeSeconds, 0, 1);
         if (img_marker != null) img_marker.Color = Color.Lerp(MarkerDim, MarkerLit, lit);
-        if (img_flash != null) img_flash.Color = new Color(MarkerLit.R, MarkerLit.G, MarkerLit.B, lit * 0.8f);
+        if (img_flash != null) img_flash.Color = new Color(MarkerLit.R, MarkerLit.G, MarkerLit.B, lit);
         if (phase == Phase.CountIn && text_count != null)
         {
             int beat = (int)Math.Floor((game - ClickTrack.FirstBeat) / ClickTrack.Period);
