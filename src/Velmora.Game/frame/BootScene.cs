@@ -94,6 +94,7 @@ public static class BootScene
         services.AddComponent<SaveNotice>();
         services.AddComponent<WindowShortcuts>();
         services.AddComponent<EscapeKey>();
+        services.AddComponent<EnterKey>();
         services.AddComponent<MyMusicDrop>();
 
         var global = globalObj.AddComponent<GlobalComponent>();
