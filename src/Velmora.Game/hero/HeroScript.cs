@@ -328,8 +328,7 @@ public sealed partial class HeroScript : Component
         var music = level.music;
         if (isRun && music != null && music.IsPlaying && music.SampleRate > 0)
         {
-            float time = (float)((double)music.TimeSamples / music.SampleRate);
-            float z = time * level.block_juli_beishu;
+            float z = level.gameTime * level.block_juli_beishu;
             // a new glide every frame: recycled, so the run allocates nothing
             t.MoveZTo(z, dt * 6).SetEase(Ease.Linear).SetRecyclable();
             cam?.MoveZTo(z - camera_hero_z, dt * 6).SetEase(Ease.Linear).SetRecyclable();
