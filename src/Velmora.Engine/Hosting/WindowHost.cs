@@ -103,8 +103,10 @@ public sealed class WindowHost : IDisposable
             }
 
             RL.Raylib.BeginDrawing();
+            Graphics.BeginFrame();
             DrawBars();
             EngineLoop.RunFrame(dt);
+            Graphics.EndFrame();
             bool f12 = RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12);
             bool scripted = _options.ScreenshotPath != null && frame == _options.AfterFrames;
             if (scripted || f12) SaveScreenshot(scripted ? _options.ScreenshotPath : null);
@@ -195,7 +197,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Quiet bars around the game view, with a soft edge where they meet it; the view is drawn over them.</summary>
     private static void DrawBars()
     {
-        RL.Raylib.ClearBackground(new RL.Color(10, 10, 20, 255));
+        SceneRenderer.ClearColor(new RL.Color(10, 10, 20, 255));
         int x = Screen.ViewX, y = Screen.ViewY, w = Screen.Width, h = Screen.Height;
         var edge = new RL.Color(40, 36, 70, 255);
         if (x > 0) { RL.Raylib.DrawRectangle(x - 2, y, 2, h, edge); RL.Raylib.DrawRectangle(x + w, y, 2, h, edge); }
