@@ -68,15 +68,13 @@ internal static class FrameRatioProbe
     }
 
     /// <summary>
-    /// From inside a game frame (its update): closes that frame, draws a block of bare frames of the
-    /// last recording, and opens the frame again for the game to finish. False when there was none.
+    /// From inside a game frame's update (the previous frame drawn, not yet shown): draws a block of
+    /// bare frames of the last recording over it. False when there was none.
     /// </summary>
     private static bool BareBlock()
     {
         var recording = Graphics.LastRecording;
         if (recording == null || Replayed.Exists(r => ReferenceEquals(r.Recording, recording))) return false;
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Raylib.EndDrawing();
         var bare = new BareReplay(recording);
         Replayed.Add((recording, bare.CountGlTriangles()));
         if (!_warm)
@@ -92,7 +90,6 @@ internal static class FrameRatioProbe
             BareFrames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
         }
-        RL.Raylib.BeginDrawing();
         return true;
     }
 
