@@ -94,6 +94,11 @@ public static class MainTestScene
         block.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.001f);
         block.SceneObject.AddComponent<BlockTouch>();
 
+        // the menu keys, as the boot's services give them
+        var keys = new SceneObject("MenuKeys");
+        keys.AddComponent<EscapeKey>();
+        keys.AddComponent<EnterKey>();
+
         var main = CommonUtil.createObjFromTemplate(canvas.SceneObject, "Prefabs/Layers/MainLayer");
         MenuLinks.openGameLoad = (songId, mode, isRetry) => StandInGame(canvas.SceneObject, main, stage, songId, mode);
         MenuLinks.openSettings = () => LayerManager.showLayer(Consts.Layer.SetLayer, false);

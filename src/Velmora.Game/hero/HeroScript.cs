@@ -323,8 +323,7 @@ public sealed partial class HeroScript : Component
         var music = level.music;
         if (isRun && music != null && music.IsPlaying && music.SampleRate > 0)
         {
-            float time = (float)((double)music.TimeSamples / music.SampleRate);
-            float z = time * level.block_juli_beishu;
+            float z = level.gameTime * level.block_juli_beishu;
             t.MoveZTo(z, dt * 6).SetEase(Ease.Linear);
             cam?.MoveZTo(z - camera_hero_z, dt * 6).SetEase(Ease.Linear);
         }

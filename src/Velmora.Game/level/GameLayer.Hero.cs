@@ -97,6 +97,7 @@ public partial class GameLayer : IHeroLevel
     Transform? IHeroLevel.camera_bg_point => camera_bg_point;
     SceneObject? IHeroLevel.block_array => block_array?.SceneObject;
     MusicSource? IHeroLevel.music => AudioScript.getAudioScript().m_musicPlayer;
+    float IHeroLevel.gameTime => getGameTime();
     float IHeroLevel.songLength => songAllTime;
     int IHeroLevel.boxRewardGold { get => boxRewardGold; set => boxRewardGold = value; }
     bool IHeroLevel.isMountainMove { get => isMountainMove; set => isMountainMove = value; }
