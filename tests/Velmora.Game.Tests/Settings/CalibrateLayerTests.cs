@@ -131,6 +131,27 @@ public sealed class CalibrateLayerTests : IDisposable
     }
 
     [Fact]
+    public void Mouse_clicks_on_the_pad_are_taps_and_clicks_elsewhere_are_not()
+    {
+        var pad = new System.Numerics.Vector2(360 + CalibrateTemplates.PadPos.X + 100, 780 + CalibrateTemplates.PadPos.Y - 50);
+        var row = new System.Numerics.Vector2(360 + CalibrateTemplates.AudioRowPos.X, 780 + CalibrateTemplates.AudioRowPos.Y);
+        for (int i = 0; i < CalibrationMath.TapBeats; i++)
+        {
+            double t = Beat(CalibrateLayerScript.CountInBeats + i) + 0.120;
+            double at = _trackStart + t;
+            Host.RunUntil(() => Host.SimulatedTime >= at);
+            var where = i % 4 == 3 ? row : pad; // every fourth click misses the pad
+            Host.QuickTap(where.X, where.Y, at);
+            Host.Step(2);
+        }
+        RunToTheEnd();
+        var result = _screen.lastResult!.Value;
+        Assert.Equal(CalibrationVerdict.Measured, result.verdict);
+        Assert.Equal(12, result.heard);
+        Assert.Equal(120, LatencySettings.audioOffsetMs);
+    }
+
+    [Fact]
     public void No_taps_or_scattered_taps_change_nothing_and_say_so()
     {
         LatencySettings.setAudioOffsetMs(25);
