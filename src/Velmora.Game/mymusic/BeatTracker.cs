@@ -73,6 +73,7 @@ public static class BeatTracker
 
         var beats = new double[frames.Count];
         for (int i = 0; i < beats.Length; i++) beats[i] = env.TimeOf(Interpolate(local, frames[i]));
+        TimeOnHighRise(env, beats, periodFrames);
         return FitSteady(beats);
     }
 
@@ -99,11 +100,47 @@ public static class BeatTracker
         while (frames.Count > 0 && local[frames[^1]] < threshold) frames.RemoveAt(frames.Count - 1);
     }
 
-    /// <summary>The peak's position between frames, by a parabola through it and its neighbours.</summary>
-    private static double Interpolate(double[] x, int t)
+    /// <summary>How far (seconds) each side of a beat the rise of the high bands' power is looked for.</summary>
+    public const double RiseReach = 0.012;
+    /// <summary>How far that rise must stand above its mean over the beat around it to time the beat.</summary>
+    public const double RiseContrast = 4;
+
+    /// <summary>
+    /// Each beat moved onto the peak of the high bands' power rise near it, where one stands out. The
+    /// log flux runs ahead of an onset by an amount that depends on what plays beneath it (8 ms over
+    /// silence, 3 ms in a full mix, so beats came late in real music); the power rise peaks as the
+    /// onset reaches the window's centre, whatever the background.
+    /// </summary>
+    internal static void TimeOnHighRise(OnsetEnvelope env, double[] beats, double periodFrames)
     {
-        if (t <= 0 || t >= x.Length - 1) return t;
-        double a = x[t - 1], b = x[t], c = x[t + 1];
+        float[] rise = env.HighRise;
+        var sum = new double[rise.Length + 1];
+        for (int t = 0; t < rise.Length; t++) sum[t + 1] = sum[t] + rise[t];
+        int reach = Math.Max(1, (int)Math.Round(RiseReach * env.FrameRate));
+        int half = Math.Max(reach, (int)(periodFrames / 2));
+        for (int i = 0; i < beats.Length; i++)
+        {
+            int centre = (int)Math.Round((beats[i] - env.Lead) * env.FrameRate);
+            int lo = Math.Max(1, centre - reach), hi = Math.Min(rise.Length - 2, centre + reach);
+            int peak = -1;
+            float best = 0;
+            for (int t = lo; t <= hi; t++)
+                if (rise[t] > best) { best = rise[t]; peak = t; }
+            // no rise, only the slope of one outside the reach, or nothing above the noise: the flux's time stands
+            if (peak < 0 || rise[peak - 1] > best || rise[peak + 1] > best) continue;
+            int a = Math.Max(0, centre - half), b = Math.Min(rise.Length, centre + half);
+            if (best < RiseContrast * (sum[b] - sum[a]) / Math.Max(1, b - a)) continue;
+            beats[i] = Interpolate(rise, peak) / env.FrameRate;
+        }
+    }
+
+    /// <summary>The peak's position between frames, by a parabola through it and its neighbours.</summary>
+    private static double Interpolate(float[] x, int t) => t <= 0 || t >= x.Length - 1 ? t : Parabola(x[t - 1], x[t], x[t + 1], t);
+
+    private static double Interpolate(double[] x, int t) => t <= 0 || t >= x.Length - 1 ? t : Parabola(x[t - 1], x[t], x[t + 1], t);
+
+    private static double Parabola(double a, double b, double c, int t)
+    {
         double denom = a - 2 * b + c;
         return Math.Abs(denom) < 1e-12 ? t : t + Math.Clamp(0.5 * (a - c) / denom, -0.5, 0.5);
     }

@@ -30,6 +30,12 @@ public sealed class OnsetEnvelope
     public float[] HighFlux { get; }
     /// <summary>How much the high bands move against the whole (ratio of standard deviations before normalising); near 0 when the song has no highs.</summary>
     public double HighShare { get; private set; }
+    /// <summary>
+    /// The rise of the high bands' power (not log-compressed) from the frame before. A step in power
+    /// rises most as it passes the window's centre whatever plays beneath it, where the log flux
+    /// peaks earlier the quieter the background is; beats are timed on it.
+    /// </summary>
+    public float[] HighRise { get; }
     /// <summary>Loudness of each frame in dB (of the band energies; only differences matter).</summary>
     public float[] LoudnessDb { get; }
     /// <summary>Spectral centroid of each frame in Hz.</summary>
@@ -41,15 +47,20 @@ public sealed class OnsetEnvelope
         Flux = new float[frames];
         LowFlux = new float[frames];
         HighFlux = new float[frames];
+        HighRise = new float[frames];
         LoudnessDb = new float[frames];
         Centroid = new float[frames];
     }
 
     /// <summary>
-    /// How far the flux runs ahead of the onset: log-compressed energy jumps as soon as an attack
-    /// enters the front of the window, before it reaches the centre (measured on click tracks).
+    /// How far the flux runs ahead of the onset, in samples (a third of the window): log-compressed
+    /// energy jumps as soon as an attack enters the front of the window, before it reaches the
+    /// centre (measured on click tracks). It scales with the window, so in seconds with the rate.
     /// </summary>
-    public const double Lead = 0.0079;
+    public const double LeadSamples = 174;
+
+    /// <summary>How far the flux runs ahead of the onset, in seconds.</summary>
+    public double Lead => LeadSamples / SampleRate;
 
     /// <summary>The time in seconds of the onset a flux peak at this frame marks.</summary>
     public double TimeOf(double frame) => frame / FrameRate + Lead;
@@ -70,6 +81,7 @@ public sealed class OnsetEnvelope
         var magnitude = new float[WindowSize / 2 + 1];
         var bands = new double[BandCount];
         var prev = new double[BandCount];
+        double prevHighPower = 0;
         double binHz = (double)sampleRate / WindowSize;
         int half = WindowSize / 2;
 
@@ -88,7 +100,7 @@ public sealed class OnsetEnvelope
             }
             fft.MagnitudeSpectrum(buffer, magnitude, false);
             Array.Clear(bands);
-            double power = 0, weighted = 0;
+            double power = 0, weighted = 0, highPower = 0;
             for (int k = 1; k < bins; k++)
             {
                 double m = magnitude[k];
@@ -96,6 +108,7 @@ public sealed class OnsetEnvelope
                 weighted += m * m * k * binHz;
                 int b = bandOf[k];
                 if (b >= 0) bands[b] += m;
+                if (b >= highBand) highPower += m * m;
             }
             double flux = 0, low = 0, high = 0, energy = 0;
             for (int b = 0; b < BandCount; b++)
@@ -111,6 +124,8 @@ public sealed class OnsetEnvelope
             env.Flux[t] = (float)flux;
             env.LowFlux[t] = (float)low;
             env.HighFlux[t] = (float)high;
+            env.HighRise[t] = (float)Math.Max(0, highPower - prevHighPower);
+            prevHighPower = highPower;
             env.LoudnessDb[t] = (float)(10 * Math.Log10(energy + 1e-12));
             env.Centroid[t] = (float)(power > 1e-12 ? weighted / power : 0);
         }

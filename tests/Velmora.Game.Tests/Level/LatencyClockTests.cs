@@ -37,6 +37,7 @@ public class LatencyClockTests
     [InlineData(40, 25, "game time = music - 15 ms")]
     [InlineData(0, 30, "game time = music + 30 ms")]
     [InlineData(-20, 0, "game time = music + 20 ms")]
+    [InlineData(400, 0, "game time = music - 400 ms")]
     public void A_latency_offset_places_the_hero_that_much_later_and_the_song_still_plays_in_time(int audioMs, int visualMs, string clock)
     {
         var (baseline, baseLines, baseClock) = Play(0, 0);

@@ -68,6 +68,7 @@ public class BeatAnalysisTests
             $"song {id}: {a.Bpm:0.000} BPM (score {bpm}, {tempoError:0.000} %), {a.Beats.Length} beats from {first:0.00} to {last:0.00} s of {a.Length:0.0}, {recall:0.0} % of the score's beats within 10 ms ({pulse:0.0} % on the beat or the half beat), median offset {offsets[offsets.Count / 2] * 1000:0.0} ms, {a.Sections.Count} sections"));
         Assert.True(tempoError < 0.5, $"tempo {a.Bpm:0.00} against {bpm}");
         Assert.True(recall >= 95, $"{recall:0.0} % of the beats within 10 ms ({pulse:0.0} % on the beat or the half beat)");
+        Assert.InRange(offsets[offsets.Count / 2], -0.003, 0.003);
         Assert.True(first < 8 && last > a.Length - 12, $"beats cover {first:0.0}..{last:0.0} of {a.Length:0.0} s");
     }
 
@@ -93,13 +94,36 @@ public class BeatAnalysisTests
         return x;
     }
 
-    [Theory]
-    [InlineData(22050, 120.0, 0.0)]
-    [InlineData(22050, 100.0, 0.3)]
-    [InlineData(24000, 140.0, 1.1)]
-    public void A_drum_machine_is_found_on_its_kicks(int rate, double bpm, double start)
+    /// <summary>
+    /// A held chord with a little hiss, ducked after every beat as a side-chained pad is, over the
+    /// track: onsets heard over a bed of sound, where the log flux peaks later than over silence.
+    /// </summary>
+    internal static float[] UnderPad(float[] x, int sampleRate, double bpm, double start)
     {
-        MusicAnalysis a = MusicAnalysis.Analyse(new MonoAudio(KickTrack(rate, bpm, 40, start), rate))!;
+        var rng = new Random(3);
+        double spb = 60 / bpm;
+        for (int i = 0; i < x.Length; i++)
+        {
+            double t = (double)i / sampleRate;
+            double sinceKick = t < start ? 1 : (t - start) % spb;
+            double duck = 1 - 0.8 * Math.Exp(-sinceKick / (0.22 * spb));
+            double chord = Math.Sin(2 * Math.PI * 220 * t) + Math.Sin(2 * Math.PI * 277 * t) + Math.Sin(2 * Math.PI * 330 * t) + 0.5 * Math.Sin(2 * Math.PI * 1320 * t);
+            x[i] += (float)(duck * (0.15 * chord + 0.05 * (rng.NextDouble() * 2 - 1)));
+        }
+        return x;
+    }
+
+    [Theory]
+    [InlineData(22050, 120.0, 0.0, false)]
+    [InlineData(22050, 100.0, 0.3, false)]
+    [InlineData(24000, 140.0, 1.1, false)]
+    [InlineData(22050, 128.0, 0.2, true)]
+    [InlineData(24000, 96.0, 0.0, true)]
+    public void A_drum_machine_is_found_on_its_kicks(int rate, double bpm, double start, bool underPad)
+    {
+        float[] track = KickTrack(rate, bpm, 40, start);
+        if (underPad) UnderPad(track, rate, bpm, start);
+        MusicAnalysis a = MusicAnalysis.Analyse(new MonoAudio(track, rate))!;
         double spb = 60 / bpm;
         var offsets = a.Beats.Select(b => b - start - Math.Round((b - start) / spb) * spb).OrderBy(v => v).ToList();
         double median = offsets[offsets.Count / 2];
