@@ -28,6 +28,11 @@ public static class Program
             else LevelAllocProbe.Run(standIn: args.Contains("stand-in"), frames: args.Contains("frames"), collect: args.Contains("gc"));
             return;
         }
+        if (args.Length > 0 && args[0] == "--frame-ratio")
+        {
+            Environment.ExitCode = FrameRatioProbe.Run();
+            return;
+        }
         if (args.Length > 0 && args[0] == "--memory")
         {
             Environment.ExitCode = MemoryProbe.Run(args.Length > 1 && int.TryParse(args[1], out int runs) ? runs : 3);
