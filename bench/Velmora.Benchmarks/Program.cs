@@ -17,10 +17,20 @@ public static class Program
             ThreeMinuteSong.Probe();
             return;
         }
+        if (args.Length > 2 && args[0] == "--beats")
+        {
+            Environment.ExitCode = BeatDump.Run(args[1], args[2..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--alloc-probe")
         {
             if (args.Length > 1 && args[1] == "enemy") EnemyAllocProbe.Run();
             else LevelAllocProbe.Run(standIn: args.Contains("stand-in"), frames: args.Contains("frames"), collect: args.Contains("gc"));
+            return;
+        }
+        if (args.Length > 0 && args[0] == "--frame-ratio")
+        {
+            Environment.ExitCode = FrameRatioProbe.Run();
             return;
         }
         if (args.Length > 0 && args[0] == "--memory")

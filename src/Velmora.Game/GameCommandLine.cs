@@ -61,6 +61,8 @@ public static class GameCommandLine
             (v, l) => l.frames = v);
         yield return add(new Option<string>("--play") { HelpName = "SONG_ID", Description = "starts straight into a song and prints one RESULT line when the game ends" },
             (v, l) => l.scene = BootScene.PlayOption(v));
+        yield return add(new Option<bool>("--calibrate") { Description = "opens the latency calibration screen first (a click track to tap along with); closing it goes on into the game" },
+            (v, l) => { if (v) l.scene = CalibrateStart.option(); });
         yield return add(new Option<bool>("--autoplay") { Description = "with --play: the hero steers itself" }, (v, _) => PlayRun.autoplay = v);
         yield return add(new Option<string>("--mode") { HelpName = "normal|career", Description = "with --play: the game mode" },
             (v, _) => PlayRun.mode = PlayRun.parseMode(v));

@@ -29,6 +29,7 @@ public static class Program
         ["career-test"] = MenuScreensTestScene.BuildCareer,
         ["settings-test"] = MenuScreensTestScene.BuildSettings,
         ["language-test"] = MenuScreensTestScene.BuildLanguage,
+        ["calibrate-test"] = MenuScreensTestScene.BuildCalibrate,
         ["mymusic-test"] = MyMusicTestScene.Build,
         ["exp-test"] = RewardTestScenes.BuildExp,
         ["reward-test"] = RewardTestScenes.BuildReward,

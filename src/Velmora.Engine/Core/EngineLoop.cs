@@ -23,6 +23,13 @@ public static class EngineLoop
     /// <summary>Runs one frame that lasted <paramref name="unscaledSeconds"/> of host time.</summary>
     public static void RunFrame(double unscaledSeconds)
     {
+        RunUpdate(unscaledSeconds);
+        RunRender();
+    }
+
+    /// <summary>Everything of a frame but its drawing: input, updates, animation, physics, late updates, destruction.</summary>
+    public static void RunUpdate(double unscaledSeconds)
+    {
         var graph = SceneGraph.Current;
         Time.Advance(unscaledSeconds);
         Input.Poll();
@@ -33,6 +40,8 @@ public static class EngineLoop
         graph.RunSystems(FrameStage.Animation, FrameStage.Physics);
         graph.RunLateUpdates();
         graph.RunDestroys();
-        graph.RunSystems(FrameStage.Render, FrameStage.Render);
     }
+
+    /// <summary>The frame's drawing stage.</summary>
+    public static void RunRender() => SceneGraph.Current.RunSystems(FrameStage.Render, FrameStage.Render);
 }

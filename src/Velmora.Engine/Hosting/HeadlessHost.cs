@@ -9,10 +9,11 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    private readonly InjectedInput _input = new();
+    private readonly InjectedInput _input;
 
     public HeadlessHost(float frameTime = 1f / 60f)
     {
+        _input = new InjectedInput(() => SimulatedTime);
         FrameTime = frameTime;
         Scene = EngineLoop.Reset(_input);
         Current = this;
@@ -114,8 +115,18 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    /// <summary>A press and release at a point before the next frame: that frame sees Pressed, the one after Released.</summary>
-    public void QuickTap(float x, float y) { _input.WentDown = true; _input.Position = new Vector2(x, y); }
+    /// <summary>A press and release at a point before the next frame: that frame sees Pressed, the one after Released.
+    /// The press happened at simulated time <paramref name="at"/> (default: now, the end of the last frame).</summary>
+    public void QuickTap(float x, float y, double? at = null)
+    {
+        _input.WentDown = true;
+        _input.Position = new Vector2(x, y);
+        _input.Presses.Add(new InputPress(null, at ?? SimulatedTime));
+    }
+
+    /// <summary>A key pressed and let go before the next frame, at simulated time <paramref name="at"/>
+    /// (default: now): that frame sees it go down, the one after go up.</summary>
+    public void QuickKey(Key key, double? at = null) => _input.Presses.Add(new InputPress(key, at ?? SimulatedTime));
 
     public void SetGamepad(float leftX, params GamepadButton[] held)
     {
@@ -129,6 +140,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Wheel(float delta) => _input.Wheel = delta;
 
+    /// <summary>Holds a key down or lets go of it (the next frame sees the change).</summary>
     public void SetKey(Key key, bool down)
     {
         if (down) _input.Keys.Add(key); else _input.Keys.Remove(key);
@@ -145,9 +157,10 @@ public sealed class HeadlessHost : IDisposable
 
     private bool _disposed;
 
-    private sealed class InjectedInput : IInputSource
+    private sealed class InjectedInput(Func<double> clock) : IInputSource
     {
         public bool Down;
+        public readonly List<InputPress> Presses = new();
         public Vector2 Position;
         public float Wheel;
         public readonly HashSet<Key> Keys = new();
@@ -159,6 +172,14 @@ public sealed class HeadlessHost : IDisposable
         public Vector2 PointerPosition => Position;
         public float WheelDelta { get { float w = Wheel; Wheel = 0; return w; } }
         public bool IsKeyDown(Key key) => Keys.Contains(key);
+        public double Clock => clock();
+        public IReadOnlyList<InputPress> TakePresses()
+        {
+            if (Presses.Count == 0) return Array.Empty<InputPress>();
+            var taken = Presses.ToArray();
+            Presses.Clear();
+            return taken;
+        }
         public float LeftX;
         public bool Active = true;
         public readonly HashSet<GamepadButton> Buttons = new();

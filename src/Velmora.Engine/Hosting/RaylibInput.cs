@@ -17,6 +17,11 @@ public sealed class RaylibInput : IInputSource
 
     public bool IsKeyDown(Key key) => RL.Raylib.IsKeyDown((RL.KeyboardKey)(int)key);
 
+    // Presses with the moment they happened, including keys let go within the frame (the latch sees them).
+    public IReadOnlyList<InputPress> TakePresses() => PressLatch.TakePresses();
+
+    public double Clock => PressLatch.Clock;
+
     public float GamepadLeftX => RL.Raylib.IsGamepadAvailable(0) ? RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX) : 0;
 
     public bool IsGamepadButtonDown(GamepadButton button) =>

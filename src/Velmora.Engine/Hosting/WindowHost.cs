@@ -11,6 +11,7 @@ namespace Velmora.Engine;
 public sealed class WindowHost : IDisposable
 {
     private readonly WindowHostOptions _options;
+    private readonly FramePacer _pacer = new();
     private bool _open;
     private string? _libraryCaptureFolder;
 
@@ -66,7 +67,7 @@ public sealed class WindowHost : IDisposable
         }
         RL.Raylib.SetWindowMinSize(WindowRequests.MinWidth, WindowRequests.MinHeight);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
-        RL.Raylib.SetTargetFPS(_options.BenchFrames > 0 ? 0 : _options.TargetFrameRate);
+        _pacer.FramesPerSecond = _options.BenchFrames > 0 ? 0 : _options.TargetFrameRate;
         Graphics.HasContext = true;
         Screen.SetWindowSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
 
@@ -77,6 +78,13 @@ public sealed class WindowHost : IDisposable
         finally { FixedStepRunning = false; }
     }
 
+    /// <summary>
+    /// The frames: input, update, drawing, then the frame is shown and the rest of its share of the
+    /// second waited out. A frame bound by its own work (no vsync, and no time was left to wait
+    /// last frame) is shown only after the next frame's update instead: the rasteriser (software or
+    /// GPU) finishes it while that update runs rather than idling through it, the update still reads
+    /// the newest input, and as nothing would have been waited, input reaches the screen no later.
+    /// </summary>
     private int Loop(Action build)
     {
         build();
@@ -84,14 +92,16 @@ public sealed class WindowHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;
-        var requests = new WindowRequests(_options, _options.TargetFrameRate);
+        var requests = new WindowRequests(_options, _options.TargetFrameRate, _pacer);
         var bench = new Stopwatch();
         long allocatedBefore = 0;
         const int warmup = 30;
-        while (!RL.Raylib.WindowShouldClose())
+        bool vsync = _options.VSync && _options.BenchFrames == 0;
+        bool shownLater = false;
+        while (true)
         {
-            requests.Apply();
-            Screen.SetWindowSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+            RL.Raylib.PollInputEvents();
+            if (RL.Raylib.WindowShouldClose()) break;
             double now = clock.Elapsed.TotalSeconds;
             double dt = FixedStepRunning ? _options.FixedFrameTime : frame == 0 ? 1.0 / 60 : now - last;
             last = now;
@@ -102,26 +112,45 @@ public sealed class WindowHost : IDisposable
                 allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             }
 
+            EngineLoop.RunUpdate(dt);
+            if (shownLater) Present();
+            requests.Apply();
+            Screen.SetWindowSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
             RL.Raylib.BeginDrawing();
+            Graphics.BeginFrame();
             DrawBars();
-            EngineLoop.RunFrame(dt);
+            EngineLoop.RunRender();
+            Graphics.EndFrame();
             bool f12 = RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12);
             bool scripted = _options.ScreenshotPath != null && frame == _options.AfterFrames;
             if (scripted || f12) SaveScreenshot(scripted ? _options.ScreenshotPath : null);
-            RL.Raylib.EndDrawing();
             if (f12) DropLibraryCaptures();
+            RL.Rlgl.DrawRenderBatchActive();
+            shownLater = !vsync && !_pacer.Waited;
+            if (shownLater) GlNative.Flush();
+            else Present();
 
-            if (_options.ScreenshotPath != null && frame >= _options.AfterFrames) break;
-            if (_options.BenchFrames > 0 && frame >= warmup + _options.BenchFrames)
+            bool done = _options.ScreenshotPath != null && frame >= _options.AfterFrames
+                || _options.BenchFrames > 0 && frame >= warmup + _options.BenchFrames;
+            if (!done) continue;
+            if (shownLater) Present();
+            if (_options.BenchFrames > 0)
             {
                 bench.Stop();
                 BenchAverageMs = bench.Elapsed.TotalMilliseconds / _options.BenchFrames;
                 long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / _options.BenchFrames;
                 Log.Info($"bench: {_options.BenchFrames} frames, average frame time {BenchAverageMs:F2} ms ({1000.0 / BenchAverageMs:F1} fps) at {Screen.WindowWidth}x{Screen.WindowHeight}, {Graphics.DrawCalls} draw calls, {allocated} bytes allocated per frame, peak resident memory {ProcessMemory.PeakResidentMiB} MiB");
-                break;
             }
+            break;
         }
         return 0;
+    }
+
+    /// <summary>Shows the frame drawn last and waits out the rest of the frame time the frame rate allows.</summary>
+    private void Present()
+    {
+        RL.Raylib.SwapScreenBuffer();
+        _pacer.Wait();
     }
 
     /// <summary>
@@ -195,7 +224,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Quiet bars around the game view, with a soft edge where they meet it; the view is drawn over them.</summary>
     private static void DrawBars()
     {
-        RL.Raylib.ClearBackground(new RL.Color(10, 10, 20, 255));
+        SceneRenderer.ClearColor(new RL.Color(10, 10, 20, 255));
         int x = Screen.ViewX, y = Screen.ViewY, w = Screen.Width, h = Screen.Height;
         var edge = new RL.Color(40, 36, 70, 255);
         if (x > 0) { RL.Raylib.DrawRectangle(x - 2, y, 2, h, edge); RL.Raylib.DrawRectangle(x + w, y, 2, h, edge); }

@@ -11,11 +11,13 @@ internal sealed class WindowRequests
 {
     private readonly bool _followFrameRate;
     private readonly bool _followBounds;
+    private readonly FramePacer _pacer;
     private int _frameRate;
     private bool _fullscreen;
 
-    public WindowRequests(WindowHostOptions options, int startFrameRate)
+    public WindowRequests(WindowHostOptions options, int startFrameRate, FramePacer pacer)
     {
+        _pacer = pacer;
         _followFrameRate = options.FrameRateFromGame && options.BenchFrames == 0 && options.FixedFrameTime <= 0;
         _frameRate = startFrameRate;
         // a size given on the command line, a screenshot or a benchmark keep the window as opened
@@ -27,7 +29,7 @@ internal sealed class WindowRequests
         if (_followFrameRate && Application.TargetFrameRate != _frameRate)
         {
             _frameRate = Application.TargetFrameRate;
-            RL.Raylib.SetTargetFPS(Math.Max(_frameRate, 0));
+            _pacer.FramesPerSecond = Math.Max(_frameRate, 0);
             Log.Info("WindowHost: frame rate " + (_frameRate > 0 ? _frameRate.ToString(System.Globalization.CultureInfo.InvariantCulture) : "unlimited"));
         }
         if (WindowSettings.RequestedBounds is { } wanted)

@@ -23,6 +23,7 @@ public enum Key
     Escape = 256, Enter = 257, Tab = 258, Backspace = 259, Insert = 260, Delete = 261,
     Right = 262, Left = 263, Down = 264, Up = 265, PageUp = 266, PageDown = 267, Home = 268, End = 269,
     F1 = 290, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    KeypadEnter = 335,
     LeftShift = 340, LeftControl = 341, LeftAlt = 342, RightAlt = 346,
 }
 
@@ -32,6 +33,16 @@ public enum GamepadButton
     DpadUp = 1, DpadRight = 2, DpadDown = 3, DpadLeft = 4,
     North = 5, East = 6, South = 7, West = 8,
     Back = 13, Start = 15,
+}
+
+/// <summary>
+/// A key (or, without one, the primary pointer) going down, with the moment it happened on the
+/// input's clock (<see cref="Input.SecondsSince"/> tells how long ago that is). A press and release
+/// inside one frame is a press too.
+/// </summary>
+public readonly record struct InputPress(Key? Key, double Time)
+{
+    public bool IsPointer => Key == null;
 }
 
 /// <summary>Where the loop reads the raw input state of a frame from (the window, or the headless host).</summary>
@@ -51,6 +62,14 @@ public interface IInputSource
     bool PointerWentDown => false;
 
     bool IsKeyDown(Key key);
+
+    /// <summary>The key and pointer presses since the last call, oldest first, with the moments they
+    /// happened on <see cref="Clock"/>, including presses already released again. Read once per frame;
+    /// a source that cannot tell gives none (the loop then sees presses as the state changes).</summary>
+    IReadOnlyList<InputPress> TakePresses() => Array.Empty<InputPress>();
+
+    /// <summary>Now on the clock of the press times, in seconds.</summary>
+    double Clock => 0;
 
     /// <summary>The first gamepad's left stick across, -1 (left) … 1 (right); 0 without a gamepad.</summary>
     float GamepadLeftX => 0;
@@ -87,6 +106,8 @@ public static class Input
     private static bool _wasDown;
     private static readonly HashSet<Key> Down = new();
     private static readonly HashSet<Key> DownBefore = new();
+    private static readonly HashSet<Key> WentDown = new();
+    private static readonly List<InputPress> FramePresses = new();
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
     private static readonly HashSet<GamepadButton> Buttons = new();
@@ -112,7 +133,15 @@ public static class Input
 
     public static bool GetKey(Key key) => Down.Contains(key);
 
-    public static bool GetKeyDown(Key key) => Down.Contains(key) && !DownBefore.Contains(key);
+    /// <summary>The key went down since the last frame (however short it was held: a tap inside one
+    /// frame reads as down in this frame and up in the next).</summary>
+    public static bool GetKeyDown(Key key) => WentDown.Contains(key);
+
+    /// <summary>The key and pointer presses of this frame, oldest first, each with when it happened.</summary>
+    public static IReadOnlyList<InputPress> Presses => FramePresses;
+
+    /// <summary>Seconds from <paramref name="press"/> to now (on a window, real seconds; on the headless host, simulated ones).</summary>
+    public static double SecondsSince(InputPress press) => Math.Max(0, (_source?.Clock ?? 0) - press.Time);
 
     public static bool GetKeyUp(Key key) => !Down.Contains(key) && DownBefore.Contains(key);
 
@@ -166,6 +195,8 @@ public static class Input
         TypedText = "";
         Down.Clear();
         DownBefore.Clear();
+        WentDown.Clear();
+        FramePresses.Clear();
         Buttons.Clear();
         ButtonsBefore.Clear();
         GamepadLeftX = 0;
@@ -179,6 +210,8 @@ public static class Input
         if (_source == null) { PointerPhase = PointerPhase.Idle; return; }
         bool down = _source.PointerDown;
         bool wentDown = _source.PointerWentDown;
+        FramePresses.Clear();
+        FramePresses.AddRange(_source.TakePresses());
         PointerPhase = (down, _wasDown) switch
         {
             (true, false) => PointerPhase.Pressed,
@@ -196,8 +229,20 @@ public static class Input
         DownBefore.Clear();
         DownBefore.UnionWith(Down);
         Down.Clear();
+        WentDown.Clear();
+        foreach (var p in FramePresses)
+            if (p.Key is { } latched) WentDown.Add(latched);
         foreach (var k in AllKeys)
             if (_source.IsKeyDown(k)) Down.Add(k);
+        // a press the source did not report (no latch) is seen from the state, timed now
+        double now = _source.Clock;
+        bool pointerReported = false;
+        foreach (var p in FramePresses) pointerReported |= p.IsPointer;
+        if (PointerPhase == PointerPhase.Pressed && !pointerReported) FramePresses.Add(new InputPress(null, now));
+        foreach (var k in Down)
+            if (!DownBefore.Contains(k) && WentDown.Add(k)) FramePresses.Add(new InputPress(k, now));
+        // down and up again within the frame: down now, up in the next frame
+        Down.UnionWith(WentDown);
         ButtonsBefore.Clear();
         ButtonsBefore.UnionWith(Buttons);
         Buttons.Clear();

@@ -15,8 +15,10 @@ internal static class GlNative
     private const uint SamplesPassed = 0x8914;
     private const uint QueryResult = 0x8866;
 
-    private static bool _noDepthClear, _noDepthRange, _noFlush, _noQueries;
-    private static uint _query;
+    private const uint PrimitivesGenerated = 0x8C87;
+
+    private static bool _noDepthClear, _noDepthRange, _noFlush, _noQueries, _noPrimitiveQuery;
+    private static uint _query, _primitiveQuery;
 
     /// <summary>Whether <see cref="DepthRange"/> works (until a call finds it missing).</summary>
     public static bool HasDepthRange => !_noDepthRange;
@@ -49,6 +51,26 @@ internal static class GlNative
         EndQuery(SamplesPassed);
         GetQueryObject(_query, QueryResult, out uint passed);
         return passed;
+    }
+
+    /// <summary>Starts counting the primitives the GL assembles (Linux only; -1 from the end when it cannot).</summary>
+    public static void BeginPrimitiveCount()
+    {
+        if (OperatingSystem.IsWindows()) { _noPrimitiveQuery = true; return; }
+        Call(ref _noPrimitiveQuery, "count primitives", 0, static _ =>
+        {
+            if (_primitiveQuery == 0) GenQueries(1, out _primitiveQuery);
+            BeginQuery(PrimitivesGenerated, _primitiveQuery);
+        });
+    }
+
+    /// <summary>Primitives assembled since <see cref="BeginPrimitiveCount"/>, or -1.</summary>
+    public static long EndPrimitiveCount()
+    {
+        if (_noPrimitiveQuery) return -1;
+        EndQuery(PrimitivesGenerated);
+        GetQueryObject(_primitiveQuery, QueryResult, out uint count);
+        return count;
     }
 
     /// <summary>Makes the call unless it was found missing before; false when it is missing.</summary>

@@ -150,9 +150,12 @@ internal sealed class LitShader
         var r = RenderSettings.RimColor;
         Set(_rimColor, new Vector3(r.R, r.G, r.B));
         RL.Raylib.SetShaderValue(Shader, _rimPower, RenderSettings.RimPower, RL.ShaderUniformDataType.Float);
+        Record(_rimPower, RL.ShaderUniformDataType.Float, new Vector4(RenderSettings.RimPower, 0, 0, 0));
         var f = RenderSettings.FogColor;
         Set(_fogColor, new Vector3(f.R, f.G, f.B));
-        RL.Raylib.SetShaderValue(Shader, _fogRange, new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance), RL.ShaderUniformDataType.Vec2);
+        var fogRange = new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance);
+        RL.Raylib.SetShaderValue(Shader, _fogRange, fogRange, RL.ShaderUniformDataType.Vec2);
+        Record(_fogRange, RL.ShaderUniformDataType.Vec2, new Vector4(fogRange, 0, 0));
     }
 
     /// <summary>Per-material values.</summary>
@@ -167,5 +170,25 @@ internal sealed class LitShader
 
     private static RL.Texture2D WhiteTexture => new() { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
 
-    private void Set(int loc, Vector3 v) => RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Vec3);
+    private void Set(int loc, Vector3 v)
+    {
+        RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Vec3);
+        Record(loc, RL.ShaderUniformDataType.Vec3, new Vector4(v, 0));
+    }
+
+    private void Record(int loc, RL.ShaderUniformDataType type, Vector4 value) =>
+        DrawRecording.Current?.Add(new DrawOp { Step = DrawStep.Uniform, Shader = Shader, I0 = loc, I1 = (int)type, V = value });
+
+    /// <summary>A draw of <paramref name="mesh"/> with this shader as it now stands, for the frame recording.</summary>
+    internal unsafe DrawOp Recorded(DrawStep step, Mesh mesh, Matrix4x4 placement, Matrix4x4[]? placements) => new()
+    {
+        Step = step,
+        Mesh = mesh.Gpu,
+        Shader = Shader,
+        Texture = Material.Maps[0].Texture,
+        Color = Material.Maps[0].Color,
+        M = placement,
+        Placements = placements,
+        Triangles = mesh.TriangleCount * (placements?.Length ?? 1),
+    };
 }

@@ -57,13 +57,13 @@ internal sealed class SceneRenderer
         _counting = Graphics.TakeCountRequest();
         // Straight into the window's view rectangle: viewport and scissor keep every clear and
         // draw inside it, the bars around stay as the host drew them.
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.Viewport(Screen.ViewX, ViewBottom, Screen.Width, Screen.Height);
+        DrawRecording.SubmitBatch();
+        Viewport(Screen.ViewX, ViewBottom, Screen.Width, Screen.Height);
         SetViewScissor();
         LoadOrtho(Screen.Width, Screen.Height);
         var cameras = scene.Cameras;
         int first = FirstVisibleCamera(cameras);
-        if (first < 0) RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+        if (first < 0) ClearColor(new RL.Color(0, 0, 0, 255));
         var canvases = scene.SortedCanvases;
         for (int i = Math.Max(first, 0); i < cameras.Count;)
         {
@@ -74,10 +74,23 @@ internal sealed class SceneRenderer
         }
         for (int c = 0; c < canvases.Count; c++)
             if (canvases[c] is { IsActiveAndEnabled: true } canvas && (canvas.RenderCamera is null || !canvas.RenderCamera.IsActiveAndEnabled)) UIRenderer.Instance.Draw(canvas);
-        RL.Rlgl.DrawRenderBatchActive();
+        DrawRecording.SubmitBatch();
         RL.Rlgl.DisableScissorTest();
-        RL.Rlgl.Viewport(0, 0, Screen.WindowWidth, Screen.WindowHeight);
+        DrawRecording.Current?.Add(DrawStep.Scissor, -1);
+        Viewport(0, 0, Screen.WindowWidth, Screen.WindowHeight);
         LoadOrtho(Screen.WindowWidth, Screen.WindowHeight);
+    }
+
+    private static void Viewport(int x, int y, int width, int height)
+    {
+        RL.Rlgl.Viewport(x, y, width, height);
+        DrawRecording.Current?.Add(DrawStep.Viewport, x, y, width, height);
+    }
+
+    internal static void ClearColor(RL.Color color)
+    {
+        RL.Raylib.ClearBackground(color);
+        DrawRecording.Current?.Add(new DrawOp { Step = DrawStep.ClearColor, Color = color });
     }
 
     /// <summary>
@@ -136,6 +149,7 @@ internal sealed class SceneRenderer
             for (int s = n - 1; s >= 0; s--) { DepthSlice(s, n); DrawOpaque(scene, _stack[s], _transparent[s]); }
             for (int s = 0; s < n; s++) { DepthSlice(s, n); DrawOverlays(scene, _stack[s], _transparent[s]); }
             GlNative.DepthRange(0, 1);
+            DrawRecording.Current?.Add(new DrawOp { Step = DrawStep.DepthRange, V = new Vector4(0, 1, 0, 0) });
         }
         else
         {
@@ -153,11 +167,16 @@ internal sealed class SceneRenderer
     }
 
     /// <summary>The depth slice of camera <paramref name="slot"/> (0: the bottom one) of <paramref name="count"/>; higher slots lie nearer.</summary>
-    private static void DepthSlice(int slot, int count) => GlNative.DepthRange((count - 1 - slot) / (double)count, (count - slot) / (double)count);
+    private static void DepthSlice(int slot, int count)
+    {
+        double near = (count - 1 - slot) / (double)count, far = (count - slot) / (double)count;
+        GlNative.DepthRange(near, far);
+        DrawRecording.Current?.Add(new DrawOp { Step = DrawStep.DepthRange, V = new Vector4((float)near, (float)far, 0, 0) });
+    }
 
     private void EndCount(string name)
     {
-        RL.Rlgl.DrawRenderBatchActive();
+        DrawRecording.SubmitBatch();
         long passed = GlNative.EndCount();
         for (int i = 0; i < Graphics.Counts.Count; i++)
             if (Graphics.Counts[i].Name == name) { Graphics.Counts[i] = (name, Graphics.Counts[i].Fragments + passed); return; }
@@ -172,6 +191,7 @@ internal sealed class SceneRenderer
     {
         RL.Rlgl.EnableScissorTest();
         RL.Rlgl.Scissor(Screen.ViewX, ViewBottom, Screen.Width, Screen.Height);
+        DrawRecording.Current?.Add(DrawStep.Scissor, Screen.ViewX, ViewBottom, Screen.Width, Screen.Height);
     }
 
     /// <summary>Pixel coordinates with the origin at the top left, for 2D drawing.</summary>
@@ -187,6 +207,7 @@ internal sealed class SceneRenderer
         RL.Rlgl.MultMatrixf(CoordinateSystem.ToLibraryLayout(ortho));
         RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
         RL.Rlgl.LoadIdentity();
+        DrawRecording.Current?.Add(DrawStep.Ortho, width, height);
     }
 
     private static void Clear(Camera camera)
@@ -195,11 +216,12 @@ internal sealed class SceneRenderer
         {
             case CameraClearFlags.SolidColor:
                 var c = camera.BackgroundColor;
-                RL.Raylib.ClearBackground(new RL.Color(c.R8, c.G8, c.B8, (byte)255));
+                ClearColor(new RL.Color(c.R8, c.G8, c.B8, (byte)255));
                 break;
             case CameraClearFlags.DepthOnly:
-                RL.Rlgl.DrawRenderBatchActive();
+                DrawRecording.SubmitBatch();
                 GlNative.ClearDepth();
+                DrawRecording.Current?.Add(DrawStep.ClearDepth);
                 break;
         }
     }
@@ -207,16 +229,11 @@ internal sealed class SceneRenderer
     /// <summary>Sets up the camera's projection, view and lighting for the draws that follow.</summary>
     private void BeginCamera(RenderSystem scene, Camera camera)
     {
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
-        RL.Rlgl.PushMatrix();
-        RL.Rlgl.LoadIdentity();
-        RL.Rlgl.MultMatrixf(CoordinateSystem.ToLibraryLayout(camera.DrawProjection));
-        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
-        RL.Rlgl.LoadIdentity();
-        RL.Rlgl.MultMatrixf(CoordinateSystem.ToLibraryLayout(camera.DrawView));
-        RL.Rlgl.EnableDepthTest();
-        RL.Rlgl.EnableBackfaceCulling();
+        DrawRecording.SubmitBatch();
+        var projection = CoordinateSystem.ToLibraryLayout(camera.DrawProjection);
+        var view = CoordinateSystem.ToLibraryLayout(camera.DrawView);
+        BeginMatrices(projection, view);
+        DrawRecording.Current?.Add(new DrawOp { Step = DrawStep.BeginCamera, M = projection, M2 = view });
 
         var light = scene.Lights.Count > 0 ? scene.Lights[0] : null;
         var lightDir = light != null ? light.Transform.Forward : RenderSettings.DefaultLightDirection;
@@ -224,6 +241,26 @@ internal sealed class SceneRenderer
         _eye = CoordinateSystem.ToDrawFrame(camera.Transform.Position);
         _lightDir = CoordinateSystem.ToDrawFrame(lightDir);
         _lightColor = light != null ? light.Color * light.Intensity : new Color(0.9f, 0.88f, 0.8f);
+    }
+
+    /// <summary>A camera's matrices on the library's stack, depth test and back-face culling on (<see cref="EndMatrices"/> undoes it).</summary>
+    internal static void BeginMatrices(Matrix4x4 projection, Matrix4x4 view)
+    {
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(projection);
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(view);
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void EndCamera()
+    {
+        RL.Raylib.EndMode3D();
+        DrawRecording.Current?.Add(DrawStep.EndCamera);
     }
 
     /// <summary>The camera's opaque meshes, nearest first; its transparent ones go into <paramref name="transparent"/>.</summary>
@@ -268,15 +305,18 @@ internal sealed class SceneRenderer
         // Opaque colour replaces what is under it: with blending off the rasteriser need not read
         // the target back for every pixel it shades.
         RL.Rlgl.DisableColorBlend();
+        DrawRecording.Current?.Switch(DrawSwitch.ColorBlend, false);
         foreach (var b in _batchOrder)
         {
             if (b.Placements.Count == 1) DrawMesh(b.Mesh, b.Material, b.Placements[0]);
             else DrawInstanced(b.Mesh, b.Material, b.Placements);
         }
         RL.Rlgl.EnableColorBlend();
-        RL.Raylib.EndMode3D();
+        DrawRecording.Current?.Switch(DrawSwitch.ColorBlend, true);
+        EndCamera();
         // the rasteriser starts on these while the next camera's draws are made
         GlNative.Flush();
+        DrawRecording.Current?.Add(DrawStep.GlFlush);
         if (count) EndCount(camera.SceneObject.Name);
     }
 
@@ -289,14 +329,18 @@ internal sealed class SceneRenderer
         {
             transparent.Sort(FarFirst);
             RL.Rlgl.DisableDepthMask();
+            DrawRecording.Current?.Switch(DrawSwitch.DepthMask, false);
             foreach (var (r, _) in transparent) DrawMesh(r.Mesh!, r.Material!, r.Transform.LocalToWorldMatrix);
             RL.Rlgl.EnableDepthMask();
+            DrawRecording.Current?.Switch(DrawSwitch.DepthMask, true);
         }
         RL.Rlgl.DisableBackfaceCulling();
+        DrawRecording.Current?.Switch(DrawSwitch.BackfaceCulling, false);
         ParticleRenderer.Instance.Draw(scene, camera, camera.CullingMask);
         TrailRenderer.DrawAll(scene, camera, camera.CullingMask);
         RL.Rlgl.EnableBackfaceCulling();
-        RL.Raylib.EndMode3D();
+        DrawRecording.Current?.Switch(DrawSwitch.BackfaceCulling, true);
+        EndCamera();
         if (count) EndCount(camera.SceneObject.Name);
     }
 
@@ -325,7 +369,9 @@ internal sealed class SceneRenderer
     private void DrawMesh(Mesh mesh, Material material, Matrix4x4 world)
     {
         var shader = ShaderFor(material, instanced: false);
-        RL.Raylib.DrawMesh(mesh.Gpu, shader.Material, CoordinateSystem.ToLibraryLayout(CoordinateSystem.ToDrawFrame(world)));
+        var placement = CoordinateSystem.ToLibraryLayout(CoordinateSystem.ToDrawFrame(world));
+        RL.Raylib.DrawMesh(mesh.Gpu, shader.Material, placement);
+        if (DrawRecording.Current is { } recording) recording.Add(shader.Recorded(DrawStep.Mesh, mesh, placement, null));
         Graphics.DrawCalls++;
         Graphics.Triangles += mesh.TriangleCount;
     }
@@ -337,6 +383,7 @@ internal sealed class SceneRenderer
         for (int i = 0; i < placements.Count; i++)
             _instanceBuffer[i] = CoordinateSystem.ToLibraryLayout(CoordinateSystem.ToDrawFrame(placements[i]));
         RL.Raylib.DrawMeshInstanced(mesh.Gpu, shader.Material, _instanceBuffer, placements.Count);
+        if (DrawRecording.Current is { } recording) recording.Add(shader.Recorded(DrawStep.Instanced, mesh, default, _instanceBuffer[..placements.Count]));
         Graphics.DrawCalls++;
         Graphics.Triangles += mesh.TriangleCount * placements.Count;
     }

@@ -94,12 +94,17 @@ public sealed class TrailRenderer : Component
         if (scene.Trails.Count == 0) return;
         var eye = camera.Transform.Position;
         RL.Rlgl.DisableDepthMask();
+        var recording = DrawRecording.Current;
+        recording?.Switch(DrawSwitch.DepthMask, false);
         foreach (var trail in scene.Trails)
         {
             if (trail._count < 2 || (mask & (1 << (trail.SceneObject.Layer & 31))) == 0) continue;
-            RL.Rlgl.DrawRenderBatchActive();
-            RL.Rlgl.SetBlendMode(trail.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+            DrawRecording.SubmitBatch();
+            var blend = trail.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha;
+            RL.Rlgl.SetBlendMode(blend);
             RL.Rlgl.Begin(RL.DrawMode.Quads);
+            recording?.Add(DrawStep.Blend, (int)blend);
+            recording?.BeginQuads(0, twoD: false);
             // Newest point first: it is the widest, at the object.
             Vector3 prevL = default, prevR = default;
             Color prevC = default;
@@ -124,16 +129,21 @@ public sealed class TrailRenderer : Component
                 prevL = l; prevR = r; prevC = c;
             }
             RL.Rlgl.End();
-            RL.Rlgl.DrawRenderBatchActive();
+            recording?.EndQuads();
+            DrawRecording.SubmitBatch();
             Graphics.DrawCalls++;
+            Graphics.Triangles += (trail._count - 1) * 2;
         }
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
         RL.Rlgl.EnableDepthMask();
+        recording?.Add(DrawStep.Blend, (int)RL.BlendMode.Alpha);
+        recording?.Switch(DrawSwitch.DepthMask, true);
     }
 
     private static void Vertex(Vector3 p, Color c)
     {
         RL.Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
         RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        DrawRecording.Current?.Vertex(p, Vector2.Zero, new RL.Color(c.R8, c.G8, c.B8, c.A8));
     }
 }

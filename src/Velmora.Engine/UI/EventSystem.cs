@@ -117,6 +117,23 @@ public sealed class EventSystem : Component
         return null;
     }
 
+    /// <summary>
+    /// Whether a click at the centre of <paramref name="control"/> would reach it: it is the nearest
+    /// click handler of whatever is topmost there (nothing covers it, no blocker lies over it) and
+    /// it can be used. Keys that press a button go through this, so they never press what a
+    /// pointer could not.
+    /// </summary>
+    public static bool ClickWouldReach(Selectable control)
+    {
+        if (!control.IsInteractable() || control.Transform is not RectTransform rt) return false;
+        var canvas = Canvas.RootOf(control.SceneObject);
+        if (canvas == null) return false;
+        canvas.Place();
+        var centre = Vector3.Transform(new Vector3(rt.Rect.Center, 0), rt.CanvasMatrix(canvas.Transform));
+        var hit = Raycast(Canvas.CanvasToScreen(new Vector2(centre.X, centre.Y)));
+        return hit != null && ReferenceEquals(Find<IPointerClickHandler>(hit.SceneObject), control);
+    }
+
     /// <summary>The topmost raycast target at a view pixel, or none.</summary>
     public static Graphic? Raycast(Vector2 viewPixel)
     {

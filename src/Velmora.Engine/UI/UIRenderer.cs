@@ -20,17 +20,24 @@ internal sealed class UIRenderer
     public void Draw(Canvas canvas)
     {
         canvas.Place();
-        RL.Rlgl.DrawRenderBatchActive();
+        DrawRecording.SubmitBatch();
         RL.Rlgl.DisableDepthTest();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        if (DrawRecording.Current is { } recording)
+        {
+            recording.Switch(DrawSwitch.DepthTest, false);
+            recording.Switch(DrawSwitch.BackfaceCulling, false);
+            recording.Add(DrawStep.Blend, (int)RL.BlendMode.Alpha);
+        }
         _texture = 0;
         _clips.Clear();
         Walk(canvas.SceneObject, canvas.Transform, 1f);
         Flush();
-        RL.Rlgl.DrawRenderBatchActive();
+        DrawRecording.SubmitBatch();
         SceneRenderer.SetViewScissor();
         RL.Rlgl.EnableBackfaceCulling();
+        DrawRecording.Current?.Switch(DrawSwitch.BackfaceCulling, true);
     }
 
     private void Walk(SceneObject o, Transform root, float alpha)
@@ -85,7 +92,7 @@ internal sealed class UIRenderer
             Emit(vertices[i + 2], m, scale);
             Emit(vertices[i + 2], m, scale);
         }
-        Graphics.DrawCalls++;
+        Graphics.Triangles += vertices.Length / 3 * 2;
     }
 
     private void DrawText(Text text, Matrix4x4 m, Color tint)
@@ -125,26 +132,36 @@ internal sealed class UIRenderer
             float u1 = (glyph.X + glyph.Width + pad) / tw, v1 = (glyph.Y + glyph.Height + pad) / th;
             var c = g.Color is { } rc ? new Color(rc.R, rc.G, rc.B, rc.A * tint.A) : tint;
             Use(page.Texture.Gpu.Id);
-            RL.Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-            Quad(x0, y0, x0 + w, y0 + h, u0, v0, u1, v1);
+            var color = new RL.Color(c.R8, c.G8, c.B8, c.A8);
+            RL.Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Quad(x0, y0, x0 + w, y0 + h, u0, v0, u1, v1, color);
+            Graphics.Triangles += 2;
         }
-        Graphics.DrawCalls++;
     }
 
     private static void Emit(in UIVertex v, Matrix4x4 m, float scale)
     {
         var c = Vector2.Transform(v.Position, m);
+        float x = (c.X + Screen.ReferenceWidth * 0.5f) * scale, y = (Screen.ReferenceHeight * 0.5f - c.Y) * scale;
         RL.Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
         RL.Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
-        RL.Rlgl.Vertex2f((c.X + Screen.ReferenceWidth * 0.5f) * scale, (Screen.ReferenceHeight * 0.5f - c.Y) * scale);
+        RL.Rlgl.Vertex2f(x, y);
+        DrawRecording.Current?.Vertex(new Vector3(x, y, 0), v.UV, new RL.Color(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8));
     }
 
-    private static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    private static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RL.Color color)
     {
         RL.Rlgl.TexCoord2f(u0, v0); RL.Rlgl.Vertex2f(x0, y0);
         RL.Rlgl.TexCoord2f(u0, v1); RL.Rlgl.Vertex2f(x0, y1);
         RL.Rlgl.TexCoord2f(u1, v1); RL.Rlgl.Vertex2f(x1, y1);
         RL.Rlgl.TexCoord2f(u1, v0); RL.Rlgl.Vertex2f(x1, y0);
+        if (DrawRecording.Current is { } r)
+        {
+            r.Vertex(new Vector3(x0, y0, 0), new Vector2(u0, v0), color);
+            r.Vertex(new Vector3(x0, y1, 0), new Vector2(u0, v1), color);
+            r.Vertex(new Vector3(x1, y1, 0), new Vector2(u1, v1), color);
+            r.Vertex(new Vector3(x1, y0, 0), new Vector2(u1, v0), color);
+        }
     }
 
     /// <summary>Keeps one open batch of triangles while the texture stays the same.</summary>
@@ -156,6 +173,9 @@ internal sealed class UIRenderer
         // The texture is set before the batch opens (opening a batch of another kind resets it).
         RL.Rlgl.SetTexture(texture);
         RL.Rlgl.Begin(RL.DrawMode.Quads);
+        DrawRecording.Current?.BeginQuads(texture, twoD: true);
+        // each run of one texture is one draw of the batch
+        Graphics.DrawCalls++;
     }
 
     private void Flush()
@@ -163,6 +183,7 @@ internal sealed class UIRenderer
         if (_texture == 0) return;
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
+        DrawRecording.Current?.EndQuads();
         _texture = 0;
     }
 
@@ -198,7 +219,7 @@ internal sealed class UIRenderer
     private void ApplyClip()
     {
         Flush();
-        RL.Rlgl.DrawRenderBatchActive();
+        DrawRecording.SubmitBatch();
         if (_clips.Count == 0) { SceneRenderer.SetViewScissor(); return; }
         var c = _clips[^1];
         float s = Screen.Scale;
@@ -210,5 +231,6 @@ internal sealed class UIRenderer
         int x1 = Math.Min(Screen.Width, x + w), y1 = Math.Min(Screen.Height, y + h);
         RL.Rlgl.EnableScissorTest();
         RL.Rlgl.Scissor(Screen.ViewX + x0, SceneRenderer.ViewBottom + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        DrawRecording.Current?.Add(DrawStep.Scissor, Screen.ViewX + x0, SceneRenderer.ViewBottom + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 }

@@ -94,6 +94,11 @@ public static class MainTestScene
         block.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.001f);
         block.SceneObject.AddComponent<BlockTouch>();
 
+        // the menu keys, as the boot's services give them
+        var keys = new SceneObject("MenuKeys");
+        keys.AddComponent<EscapeKey>();
+        keys.AddComponent<EnterKey>();
+
         var main = CommonUtil.createObjFromTemplate(canvas.SceneObject, "Prefabs/Layers/MainLayer");
         MenuLinks.openGameLoad = (songId, mode, isRetry) => StandInGame(canvas.SceneObject, main, stage, songId, mode);
         MenuLinks.openSettings = () => LayerManager.showLayer(Consts.Layer.SetLayer, false);
@@ -113,11 +118,14 @@ public static class MainTestScene
         };
         // a career game is credited and shown as the level does it
         var level = mode == GameMode.Career ? CareerRewards.levelToPlay(CareerEntity.getInstance().dataList, outcome.careerLevel) : null;
-        var credited = outcome.isCareerPass ? CareerCredit.creditPassedLevel(outcome.careerLevel) : null;
         // leaving the result brings the menu back, as clearing a real level does
         ResultLinks.clearGame = () => MainLayerScript.s_instance?.resumeShow(Consts.LayerChildPanel.main);
-        var result = CommonUtil.createObjFromTemplate(canvas, "Prefabs/Layers/GameResult");
-        result?.GetComponent<GameResultScript>()?.init(outcome);
+        SceneObject? result = null;
+        var credited = CareerCredit.creditGame(outcome, () =>
+        {
+            result = CommonUtil.createObjFromTemplate(canvas, "Prefabs/Layers/GameResult");
+            result?.GetComponent<GameResultScript>()?.init(outcome);
+        });
         if (result != null) CareerResultPanel.show(result, outcome, level, credited != null);
     }
 }

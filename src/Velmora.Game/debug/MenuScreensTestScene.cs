@@ -46,6 +46,17 @@ public static class MenuScreensTestScene
         };
     }
 
+    /// <summary>The latency calibration screen over the settings screen (its click track plays at once).</summary>
+    public static void BuildCalibrate()
+    {
+        build();
+        new SceneObject("OpenCalibrate").AddComponent<AfterFirstFrame>().action = () =>
+        {
+            MainLayerScript.s_instance?.onClickSet();
+            SetLayerScript.openCalibrate?.Invoke();
+        };
+    }
+
     /// <summary>Runs an action once the main screen has started, then goes.</summary>
     private sealed class AfterFirstFrame : Component
     {

@@ -15,9 +15,11 @@ public static class BootScene
     /// <summary>The song --play asks for, 0 for a normal start.</summary>
     public static int playSongId;
 
-    public static void Build()
+    public static void Build() => openStartScreen(BuildRoot());
+
+    /// <summary>The start screen, which loads the configuration and then opens the main screen.</summary>
+    public static void openStartScreen(GlobalComponent root)
     {
-        var root = BuildRoot();
         var start = Resources.LoadTemplate("Prefabs/Layers/StartLoadLayer");
         if (start != null) SceneObject.Instantiate(start, root.Canvas.SceneObject);
         else Log.Error("BootScene  找不到模板：Prefabs/Layers/StartLoadLayer");
@@ -94,6 +96,7 @@ public static class BootScene
         services.AddComponent<SaveNotice>();
         services.AddComponent<WindowShortcuts>();
         services.AddComponent<EscapeKey>();
+        services.AddComponent<EnterKey>();
         services.AddComponent<MyMusicDrop>();
 
         var global = globalObj.AddComponent<GlobalComponent>();

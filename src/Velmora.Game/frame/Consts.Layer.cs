@@ -22,5 +22,6 @@ public static partial class Consts
         SetLayer = 14,
         GameLoadLayer = 15,
         RewardLoadLayer = 16,
+        CalibrateLayer = 17,
     }
 }

@@ -26,9 +26,11 @@ public static class QuitConfirm
         var dim = Img(r, "dim", common, "white", Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.02f, 0.1f, 0.7f));
         dim.RectTransform.Stretch();
         dim.RaycastTarget = true;
-        Img(r, "plate", AtlasUtil.getAtlas_game(), "hud_plate", new Vector2(0, 0), new Vector2(560, 340), new Color(0.16f, 0.12f, 0.38f, 0.97f));
+        // an opaque panel as the other dialogs have: nothing of the song list shows through it
+        Img(r, "plate", common, "panel_bg", new Vector2(0, 0), new Vector2(560, 340), new Color(0.2f, 0.17f, 0.42f));
         Txt(r, "title", Label("ui_quit_title", "Quit the game?"), 46, new Vector2(0, 70), new Vector2(520, 70), Gold);
         var yes = Btn(r, "btn_quit", common, "btn_purple", QuitButtonPos, new Vector2(220, 92));
+        MainButton.mark(yes.SceneObject);
         Txt(yes.SceneObject, "label", Label("ui_quit_yes", "Quit"), 36, Vector2.Zero, new Vector2(210, 80), Color.White);
         yes.OnClick.AddListener(() => { MenuUi.playBtn(); Log.Info("QuitConfirm.quit"); quit(); });
         var stay = Btn(r, "btn_close", common, "btn_gold", StayButtonPos, new Vector2(220, 92));

@@ -24,6 +24,9 @@ public interface IHeroLevel
     Transform? camera_bg_point { get; }
     SceneObject? block_array { get; }
     MusicSource? music { get; }
+    /// <summary>The game clock in seconds, which places the hero: the music's position, shifted by the
+    /// player's latency offsets in a real level.</summary>
+    float gameTime => music is { SampleRate: > 0 } m ? (float)((double)m.TimeSamples / m.SampleRate) : 0f;
     float songLength { get; }
     int boxRewardGold { get; set; }
     bool isMountainMove { get; set; }

@@ -11,9 +11,20 @@ namespace Velmora.Game;
 public sealed class PlayBench
 {
     private const int Settle = 30;
+    /// <summary>
+    /// Called instead of ending the run once the frames are timed (the frame benchmark goes on in
+    /// the same window): the PLAYBENCH line and each timed frame's milliseconds.
+    /// </summary>
+    public static Action<string, double[]>? whenDone;
+    /// <summary>
+    /// Called at the start of each timed frame with the number timed so far; true when it drew
+    /// frames of its own in the window (the frame benchmark's bare program between blocks of the
+    /// game's frames), which the next frame's time then leaves out.
+    /// </summary>
+    public static Func<int, bool>? interlude;
     private readonly double[] _frameMs;
-    private int _frame;
-    private long _start, _last, _allocated;
+    private int _frame, _timed, _counted;
+    private long _last, _allocated;
     private TimeSpan _cpu;
 
     public PlayBench(int frames) => _frameMs = new double[frames];
@@ -25,18 +36,29 @@ public sealed class PlayBench
         long now = Stopwatch.GetTimestamp();
         if (_frame == Settle)
         {
-            _start = now;
             _allocated = GC.GetAllocatedBytesForCurrentThread();
             _cpu = Process.GetCurrentProcess().TotalProcessorTime;
             SceneGraph.Current.System<DrawClockStart>();
             SceneGraph.Current.System<DrawClockEnd>().Reset();
         }
-        else if (_frame > Settle)
-            _frameMs[_frame - Settle - 1] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+        // the frame that counted fragments waited for the GL, and one recorded for the bare
+        // replay paid for the copies: neither is timed
+        else if (_frame > Settle && _frame != _counted && Graphics.LastRecordedFrame != Graphics.FramesDrawn)
+            _frameMs[_timed++] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+        if (_frame >= Settle && interlude != null && interlude(_timed)) now = Stopwatch.GetTimestamp();
         _last = now;
         // one frame halfway counts the fragments each camera shades
-        if (_frame == Settle + _frameMs.Length / 2) Graphics.CountFragmentsNextFrame();
-        if (_frame < Settle + _frameMs.Length) return;
+        if (_timed == _frameMs.Length / 2 && _counted == 0)
+        {
+            Graphics.CountFragmentsNextFrame();
+            _counted = _frame + 1;
+        }
+        if (_timed < _frameMs.Length) return;
+        if (whenDone != null)
+        {
+            whenDone(report(), _frameMs);
+            return;
+        }
         PlayRun.print(report());
         Environment.Exit(0);
     }
@@ -44,9 +66,11 @@ public sealed class PlayBench
     private string report()
     {
         int n = _frameMs.Length;
-        double mean = Stopwatch.GetElapsedTime(_start).TotalMilliseconds / n;
-        long bytes = (GC.GetAllocatedBytesForCurrentThread() - _allocated) / n;
-        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpu).TotalMilliseconds / n;
+        double mean = _frameMs.Average();
+        // allocations and CPU time over every frame since the settle, the untimed ones too
+        int frames = _frame - Settle;
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - _allocated) / frames;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpu).TotalMilliseconds / frames;
         double draw = SceneGraph.Current.System<DrawClockEnd>().AverageMs;
         var sorted = (double[])_frameMs.Clone();
         Array.Sort(sorted);

@@ -69,6 +69,8 @@ public partial class GameLayer : IHeroLevel
         if (hero == null) return;
         if (hero.curHitBoss != null) hero.skillEnd();
         GameUILayerScript.s_instance?.markMiss(item.Transform.Position);
+        Log.Info("GameLayer.enemyPassed  " + item.itemData?.newGameItemType + " of " + (item.itemData?.time ?? 0).ToString("F3", System.Globalization.CultureInfo.InvariantCulture)
+            + " s at x " + (item.Transform.Position.X - hero.Transform.Position.X).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " from the hero");
         hero.hit();
     }
 
@@ -97,6 +99,7 @@ public partial class GameLayer : IHeroLevel
     Transform? IHeroLevel.camera_bg_point => camera_bg_point;
     SceneObject? IHeroLevel.block_array => block_array?.SceneObject;
     MusicSource? IHeroLevel.music => AudioScript.getAudioScript().m_musicPlayer;
+    float IHeroLevel.gameTime => getGameTime();
     float IHeroLevel.songLength => songAllTime;
     int IHeroLevel.boxRewardGold { get => boxRewardGold; set => boxRewardGold = value; }
     bool IHeroLevel.isMountainMove { get => isMountainMove; set => isMountainMove = value; }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
 
@@ -17,6 +18,16 @@ public partial class GameLayer
         return rate <= 0 ? 0f : (float)((double)player.TimeSamples / rate);
     }
 
+    /// <summary>Seconds the game clock stands ahead of the music in this game: the player's latency offsets, read when play starts.</summary>
+    public static double clockShift;
+
+    /// <summary>
+    /// The game clock in seconds: the music position shifted by the player's latency offsets (see
+    /// <see cref="LatencySettings"/>). Everything of the level that follows the music reads this one
+    /// clock: the hero's place on the road, the streaming of segments and items, the attack cues.
+    /// </summary>
+    public static float getGameTime() => LatencySettings.gameTime(getMusicTime(), clockShift);
+
     /// <summary>Starts play; the hero calls it at the end of its entrance animation.</summary>
     public void startGame()
     {
@@ -35,9 +46,14 @@ public partial class GameLayer
         audio.resumeMusic();
         audio.m_musicPlayer.Pitch = 1f;
         audio.m_musicPlayer.TimeSamples = 0;
+        clockShift = LatencySettings.clockShiftSeconds();
         gameState = Consts.GameState.Gaming;
         onStartGameHero();
         Log.Info("游戏开始");
+        logClockAtStart();
+        Log.Info("GameLayer.startGame  clock: audio offset " + LatencySettings.audioOffsetMs.ToString(CultureInfo.InvariantCulture)
+            + " ms, visual offset " + LatencySettings.visualOffsetMs.ToString(CultureInfo.InvariantCulture)
+            + " ms, game time = music " + (clockShift >= 0 ? "+ " : "- ") + Math.Abs(clockShift * 1000).ToString("F0", CultureInfo.InvariantCulture) + " ms");
         Log.Info("音乐时长：" + (audio.m_musicPlayer.Clip?.Length ?? 0));
         if (isSendEvent())
             AnalyticsUtil.LogEvent("Lose_" + CommonUtil.intToStrBu0(GameData.playCount + 1, 3) + "StartPlaying");
@@ -47,7 +63,7 @@ public partial class GameLayer
     {
         if (leaveIfAbandoned()) return;
         if (gameState != Consts.GameState.Gaming) return;
-        passTime = getMusicTime();
+        passTime = getGameTime();
         if (!isGameOver) checkAddBlock();
         if (camera_bg != null && mainCameraPoint != null)
         {
@@ -56,6 +72,7 @@ public partial class GameLayer
             bg.Position = new Vector3(mainCameraPoint.Position.X, p.Y, p.Z);
         }
         if (!AudioScript.getAudioScript().m_musicPlayer.IsPlaying) return;
+        logClockEvery();
         float progress = songAllTime > 0 ? passTime / songAllTime : 0f;
         onProgress(progress);
         if (isSendEvent()) checkPlayMilestone(progress);
@@ -93,7 +110,7 @@ public partial class GameLayer
     public void checkAddBlock()
     {
         if (restItem.Count == 0) return;
-        float c = getMusicTime();
+        float c = getGameTime();
         while (restItem.Count > 0 && restItem[0].time - c <= StreamHorizon)
         {
             if (beforeRoadData != null && beforeRoadTrans != null)

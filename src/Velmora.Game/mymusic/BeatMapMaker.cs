@@ -20,8 +20,6 @@ public enum MusicDifficulty
 /// </summary>
 public static class BeatMapMaker
 {
-    private enum Kind { Enemy, Gold, Key, Star, Leader, Boss }
-
     /// <summary>Seconds of music the final jump leaves after it.</summary>
     public const double RingOut = 1.5;
 
@@ -37,33 +35,8 @@ public static class BeatMapMaker
         var bosses = PlanBosses(a, difficulty, final, jumps);
         int bossClear = (int)Math.Ceiling(1.2 / spb);
 
-        bool Allowed(double x)
-        {
-            if (x < 4 || x > final - 2) return false;
-            foreach (var (j, l) in jumps)
-                if (x > j - 1 && x < l + 1) return false;
-            foreach (int bb in bosses)
-                if (x > bb && x < bb + bossClear) return false;
-            return true;
-        }
-
-        // events by half-beat index; a more important kind replaces a lesser one
-        var events = new SortedDictionary<int, Kind>();
-        void Put(double x, Kind k)
-        {
-            int key = (int)Math.Round(x * 2);
-            if (!Allowed(key / 2.0)) return;
-            if (!events.TryGetValue(key, out Kind old) || old < k) events[key] = k;
-        }
-        void PutNear(double x, Kind k)
-        {
-            for (double y = Math.Round(x); y < x + 8; y += 1)
-                if (Allowed(y) && (!events.TryGetValue((int)Math.Round(y * 2), out Kind old) || old == Kind.Enemy))
-                {
-                    events[(int)Math.Round(y * 2)] = k;
-                    return;
-                }
-        }
+        var events = new BeatMapEvents(final, jumps.Select(j => ((double)j.Jump, (double)j.Land)), bosses.Select(bb => (double)bb), bossClear);
+        void PutNear(double x, EventKind k) => events.PutNear(Math.Round(x), x + 8, k);
 
         double halfThreshold = Quantile(a.HalfBeatStrength, 0.7);
         foreach (MusicSection sec in a.Sections)
@@ -77,22 +50,22 @@ public static class BeatMapMaker
                     MusicDifficulty.Normal => sec.Level < 0.2 ? 2 : 1,
                     _ => 1,
                 };
-                for (int q = 0; q < SongStructure.BeatsPerBar; q += step) Put(b0 + q, Kind.Enemy);
+                for (int q = 0; q < SongStructure.BeatsPerBar; q += step) events.Put(b0 + q, EventKind.Enemy);
                 if (difficulty == MusicDifficulty.Hard && sec.Level > 0.4)
                     for (int q = 0; q < SongStructure.BeatsPerBar; q++)
-                        if (b0 + q < a.HalfBeatStrength.Length && a.HalfBeatStrength[b0 + q] >= halfThreshold) Put(b0 + q + 0.5, Kind.Enemy);
-                if (sec.Level >= 0.5 && (bar - sec.StartBar) % 4 == 3) Put(b0, Kind.Leader);
-                if (sec.Level < 0.35 && (bar - sec.StartBar) % 2 == 1) Put(b0 + 2.5, Kind.Gold);
+                        if (b0 + q < a.HalfBeatStrength.Length && a.HalfBeatStrength[b0 + q] >= halfThreshold) events.Put(b0 + q + 0.5, EventKind.Enemy);
+                if (sec.Level >= 0.5 && (bar - sec.StartBar) % 4 == 3) events.Put(b0, EventKind.Leader);
+                if (sec.Level < 0.35 && (bar - sec.StartBar) % 2 == 1) events.Put(b0 + 2.5, EventKind.Gold);
             }
         }
-        foreach (int bb in bosses) events[bb * 2] = Kind.Boss;
-        foreach (double share in new[] { 0.25, 0.55, 0.85 }) PutNear(final * share, Kind.Star);
-        foreach (double share in new[] { 0.4, 0.65, 0.9 }) PutNear(final * share, Kind.Key);
-        PutNear(6, Kind.Gold);
-        FixStarCount(events, Allowed);
-        ThinToFit(events, jumps.Count);
+        foreach (int bb in bosses) events.PutBoss(bb);
+        foreach (double share in new[] { 0.25, 0.55, 0.85 }) PutNear(final * share, EventKind.Star);
+        foreach (double share in new[] { 0.4, 0.65, 0.9 }) PutNear(final * share, EventKind.Key);
+        PutNear(6, EventKind.Gold);
+        events.FixStarCount();
+        ThinToFit(events.Events, jumps.Count);
 
-        return Place(a, events, jumps, final, bossClear, difficulty, seed);
+        return Place(a, events.Events, jumps, final, bossClear, difficulty, seed);
     }
 
     /// <summary>Landings on the downbeats that open sections and phrases (eight bars; four in loud stretches of a hard map).</summary>
@@ -142,36 +115,18 @@ public static class BeatMapMaker
         return bosses;
     }
 
-    private static void FixStarCount(SortedDictionary<int, Kind> events, Func<double, bool> allowed)
-    {
-        var stars = events.Where(e => e.Value == Kind.Star).Select(e => e.Key).ToList();
-        while (stars.Count > BeatMapValidator.StarCount)
-        {
-            events[stars[^1]] = Kind.Enemy;
-            stars.RemoveAt(stars.Count - 1);
-        }
-        var free = events.Where(e => e.Value == Kind.Enemy && allowed(e.Key / 2.0)).Select(e => e.Key).ToList();
-        for (int k = 0; stars.Count < BeatMapValidator.StarCount && free.Count > 0; k++)
-        {
-            int pick = free[(free.Count * (2 * k + 1)) / 6 % free.Count];
-            events[pick] = Kind.Star;
-            stars.Add(pick);
-            free.Remove(pick);
-        }
-    }
-
     /// <summary>A long song keeps under the builder's entry limit: off-beat enemies go first, then every other plain enemy.</summary>
-    private static void ThinToFit(SortedDictionary<int, Kind> events, int jumpCount)
+    private static void ThinToFit(SortedDictionary<int, EventKind> events, int jumpCount)
     {
         int budget = BeatMapValidator.MaxBuiltEntries - 20 - jumpCount * 4;
         if (events.Count <= budget) return;
-        foreach (int key in events.Where(e => e.Value == Kind.Enemy && e.Key % 2 == 1).Select(e => e.Key).ToList())
+        foreach (int key in events.Where(e => e.Value == EventKind.Enemy && e.Key % 2 == 1).Select(e => e.Key).ToList())
         {
             if (events.Count <= budget) return;
             events.Remove(key);
         }
         bool drop = false;
-        foreach (int key in events.Where(e => e.Value == Kind.Enemy).Select(e => e.Key).ToList())
+        foreach (int key in events.Where(e => e.Value == EventKind.Enemy).Select(e => e.Key).ToList())
         {
             if (events.Count <= budget) return;
             if (drop) events.Remove(key);
@@ -180,7 +135,7 @@ public static class BeatMapMaker
     }
 
     /// <summary>Times from the beats and lateral offsets that make the player weave.</summary>
-    private static List<BeatMapEntry> Place(MusicAnalysis a, SortedDictionary<int, Kind> events, List<(int Jump, int Land)> jumps,
+    private static List<BeatMapEntry> Place(MusicAnalysis a, SortedDictionary<int, EventKind> events, List<(int Jump, int Land)> jumps,
         int final, int bossClear, MusicDifficulty difficulty, int seed)
     {
         double spb = a.SecondsPerBeat;
@@ -196,15 +151,15 @@ public static class BeatMapMaker
             int phrase = (int)Math.Floor((x - a.DownbeatPhase) / (4 * SongStructure.BeatsPerBar));
             double pos = kind switch
             {
-                Kind.Boss => 0,
-                Kind.Leader => phrase % 2 == 0 ? 0.5 : -0.5,
-                Kind.Gold or Kind.Key or Kind.Star => (prevPos >= 0 ? -1 : 1) * amp * 0.8,
+                EventKind.Boss => 0,
+                EventKind.Leader => phrase % 2 == 0 ? 0.5 : -0.5,
+                EventKind.Gold or EventKind.Key or EventKind.Star => (prevPos >= 0 ? -1 : 1) * amp * 0.8,
                 _ => Weave(a, phrase + seed, k, x, amp),
             };
             if (time - prevTime < 0.3) pos = Math.Clamp(pos, prevPos - 1.2, prevPos + 1.2);
             pos = Math.Round(Math.Clamp(pos, -limit, limit), 1);
-            double len = kind == Kind.Boss ? bossClear * spb : spb * 0.5;
-            items.Add(new BeatMapEntry(Math.Round(time, 3), Math.Round(len, 3), Code(kind), pos));
+            double len = kind == EventKind.Boss ? bossClear * spb : spb * 0.5;
+            items.Add(new BeatMapEntry(Math.Round(time, 3), Math.Round(len, 3), BeatMapEvents.Code(kind), pos));
             prevPos = pos;
             prevTime = time;
             k++;
@@ -249,16 +204,6 @@ public static class BeatMapMaker
         int i = Math.Clamp((int)Math.Floor(x), 0, beats.Length - 2);
         return beats[i] + (x - i) * (beats[i + 1] - beats[i]);
     }
-
-    private static string Code(Kind k) => k switch
-    {
-        Kind.Enemy => Codes.Enemy,
-        Kind.Gold => Codes.Gold,
-        Kind.Key => Codes.Key,
-        Kind.Star => Codes.Star,
-        Kind.Leader => Codes.Leader,
-        _ => Codes.Boss,
-    };
 
     private static double Quantile(double[] x, double q)
     {

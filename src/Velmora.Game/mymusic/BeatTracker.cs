@@ -6,7 +6,10 @@ namespace Velmora.Game;
 /// scale). The chain is then taken back from the best last beat. Beats are finally set between
 /// frames and, where the tempo holds steady, onto a line fitted through their neighbours, which
 /// removes the frame grid's jitter. The chain scores the onsets that rise above their own 35 ms
-/// neighbourhood, so struck drums weigh more than pads swelling back after a side-chained kick.
+/// neighbourhood, so struck drums weigh more than pads swelling back after a side-chained kick, and
+/// it weighs the high bands most: bass lines, chords and even kicks are often syncopated (a kick on
+/// the "and" of three, a bass and chord stab on every off-beat), while hats and snares keep the
+/// beat itself. Over the whole spectrum such a song reads as strongly on the off-beat as on the beat.
 /// </summary>
 public static class BeatTracker
 {
@@ -17,12 +20,26 @@ public static class BeatTracker
     /// <summary>A fit this close (RMS, seconds) means the tempo is steady there.</summary>
     public const double SteadyResidual = 0.012;
 
+    /// <summary>Share of the chain's onset strength taken from the high bands, when the song has highs.</summary>
+    public const double HighWeight = 0.75;
+    /// <summary>The high bands' share of the flux (see <see cref="OnsetEnvelope.HighShare"/>) from which they get their full weight.</summary>
+    public const double FullHighShare = 0.2;
+
+    /// <summary>The onset strength the chain scores: mostly the high bands, less so when the song has little up there.</summary>
+    internal static float[] BeatEvidence(OnsetEnvelope env)
+    {
+        double w = HighWeight * Math.Clamp(env.HighShare / FullHighShare, 0, 1);
+        var mix = new float[env.Count];
+        for (int t = 0; t < mix.Length; t++) mix[t] = (float)((1 - w) * env.Flux[t] + w * env.HighFlux[t]);
+        return mix;
+    }
+
     /// <summary>Beat times in seconds, in order.</summary>
     public static double[] Track(OnsetEnvelope env, double periodFrames)
     {
         int n = env.Count;
         if (n < 4 || periodFrames < 2) return Array.Empty<double>();
-        double[] local = Smooth(Sharpen(env.Flux, SharpRadius), periodFrames / 32);
+        double[] local = Smooth(Sharpen(BeatEvidence(env), SharpRadius), periodFrames / 32);
 
         var score = new double[n];
         var back = new int[n];
@@ -56,6 +73,7 @@ public static class BeatTracker
 
         var beats = new double[frames.Count];
         for (int i = 0; i < beats.Length; i++) beats[i] = env.TimeOf(Interpolate(local, frames[i]));
+        TimeOnHighRise(env, beats, periodFrames);
         return FitSteady(beats);
     }
 
@@ -82,11 +100,47 @@ public static class BeatTracker
         while (frames.Count > 0 && local[frames[^1]] < threshold) frames.RemoveAt(frames.Count - 1);
     }
 
-    /// <summary>The peak's position between frames, by a parabola through it and its neighbours.</summary>
-    private static double Interpolate(double[] x, int t)
+    /// <summary>How far (seconds) each side of a beat the rise of the high bands' power is looked for.</summary>
+    public const double RiseReach = 0.012;
+    /// <summary>How far that rise must stand above its mean over the beat around it to time the beat.</summary>
+    public const double RiseContrast = 4;
+
+    /// <summary>
+    /// Each beat moved onto the peak of the high bands' power rise near it, where one stands out. The
+    /// log flux runs ahead of an onset by an amount that depends on what plays beneath it (8 ms over
+    /// silence, 3 ms in a full mix, so beats came late in real music); the power rise peaks as the
+    /// onset reaches the window's centre, whatever the background.
+    /// </summary>
+    internal static void TimeOnHighRise(OnsetEnvelope env, double[] beats, double periodFrames)
     {
-        if (t <= 0 || t >= x.Length - 1) return t;
-        double a = x[t - 1], b = x[t], c = x[t + 1];
+        float[] rise = env.HighRise;
+        var sum = new double[rise.Length + 1];
+        for (int t = 0; t < rise.Length; t++) sum[t + 1] = sum[t] + rise[t];
+        int reach = Math.Max(1, (int)Math.Round(RiseReach * env.FrameRate));
+        int half = Math.Max(reach, (int)(periodFrames / 2));
+        for (int i = 0; i < beats.Length; i++)
+        {
+            int centre = (int)Math.Round((beats[i] - env.Lead) * env.FrameRate);
+            int lo = Math.Max(1, centre - reach), hi = Math.Min(rise.Length - 2, centre + reach);
+            int peak = -1;
+            float best = 0;
+            for (int t = lo; t <= hi; t++)
+                if (rise[t] > best) { best = rise[t]; peak = t; }
+            // no rise, only the slope of one outside the reach, or nothing above the noise: the flux's time stands
+            if (peak < 0 || rise[peak - 1] > best || rise[peak + 1] > best) continue;
+            int a = Math.Max(0, centre - half), b = Math.Min(rise.Length, centre + half);
+            if (best < RiseContrast * (sum[b] - sum[a]) / Math.Max(1, b - a)) continue;
+            beats[i] = Interpolate(rise, peak) / env.FrameRate;
+        }
+    }
+
+    /// <summary>The peak's position between frames, by a parabola through it and its neighbours.</summary>
+    private static double Interpolate(float[] x, int t) => t <= 0 || t >= x.Length - 1 ? t : Parabola(x[t - 1], x[t], x[t + 1], t);
+
+    private static double Interpolate(double[] x, int t) => t <= 0 || t >= x.Length - 1 ? t : Parabola(x[t - 1], x[t], x[t + 1], t);
+
+    private static double Parabola(double a, double b, double c, int t)
+    {
         double denom = a - 2 * b + c;
         return Math.Abs(denom) < 1e-12 ? t : t + Math.Clamp(0.5 * (a - c) / denom, -0.5, 0.5);
     }

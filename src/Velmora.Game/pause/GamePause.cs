@@ -57,8 +57,8 @@ public sealed class GamePause : Component
         bool active = Input.WindowActive;
         bool lostFocus = _wasActive && !active, regained = !_wasActive && active;
         _wasActive = active;
-        // Alt+Enter is the fullscreen key, not a resume
-        bool enter = Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt);
+        // Enter or the keypad's, but not Alt+Enter: that is the fullscreen key
+        bool enter = EnterKey.pressed();
         bool toggle = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetGamepadButtonDown(GamepadButton.Start);
         switch (state)
         {
@@ -115,7 +115,7 @@ public sealed class GamePause : Component
         _panel?.hide();
         Time.TimeScale = 1f;
         music.UnPause();
-        Log.Info("GamePause.playOn  music=" + GameLayer.getMusicTime().ToString("F3", CultureInfo.InvariantCulture));
+        Log.Info("GamePause.playOn  " + GameLayer.clockStamp());
     }
 
     private void hold()

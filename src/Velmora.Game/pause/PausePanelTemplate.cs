@@ -28,6 +28,7 @@ public static class PausePanelTemplate
         Img(panel, "plate", game, "hud_plate", new Vector2(0, 40), new Vector2(560, 680), new Color(0.16f, 0.12f, 0.38f, 0.96f));
         Txt(panel, "title", Label("ui_pause_title", "Paused"), 60, new Vector2(0, 290), new Vector2(520, 80), Gold);
         script.btn_resume = Button(panel, "btn_resume", common, "btn_gold", ResumeButtonPos, Label("ui_pause_resume", "Resume"), Ink);
+        MainButton.mark(script.btn_resume.SceneObject);
         script.btn_restart = Button(panel, "btn_restart", common, "btn_blue", RestartButtonPos, Label("ui_pause_restart", "Restart"), Color.White);
         script.btn_menu = Button(panel, "btn_menu", common, "btn_purple", MenuButtonPos, Label("ui_pause_menu", "Menu"), Color.White);
         var hint = Txt(panel, "hint", Label("ui_pause_hint", "Esc, P or Start resumes. Leaving now earns nothing."), 26, new Vector2(0, -250), new Vector2(480, 80), Cream);

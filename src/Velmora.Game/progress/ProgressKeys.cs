@@ -54,6 +54,9 @@ public static class ProgressKeys
     /// <summary>The desktop's window settings (1 fullscreen; the frame-rate cap, 0 none).</summary>
     public const string fullscreen = "fullscreen";
     public const string frameRateCap = "frameRateCap";
+    /// <summary>The latency offsets of the calibration screen, in milliseconds (see LatencySettings).</summary>
+    public const string audioOffsetMs = "audioOffsetMs";
+    public const string visualOffsetMs = "visualOffsetMs";
     /// <summary>Prefix of the best "score_stars" of one of the player's own songs (followed by its id).</summary>
     public const string myMusicBestPrefix = "MyMusicBest_";
 }

@@ -7,7 +7,7 @@ namespace Velmora.Game;
 /// <summary>
 /// The settings screen: sound and vibration switches, the steering sensitivity tried on a
 /// practice pad, the language screen, the privacy and terms pages, the version; on the desktop
-/// also the music and effect volumes, fullscreen and the frame-rate cap. Every setting is stored
+/// also the music and effect volumes, fullscreen, the frame-rate cap and the latency calibration. Every setting is stored
 /// the moment it changes (the sensitivity when its panel is closed).
 /// </summary>
 public class SetLayerScript : LayerBase
@@ -32,13 +32,16 @@ public class SetLayerScript : LayerBase
 
     // the buttons, wired when the screen wakes
     public SceneObject? btn_soundRow, btn_vibrateRow, btn_sensitivity, btn_language, btn_yinsi, btn_fuwu, btn_close,
-        btn_zhunxingClose, btn_fullscreenRow, btn_frameRate;
+        btn_zhunxingClose, btn_fullscreenRow, btn_frameRate, btn_calibrate;
 
     /// <summary>Opens a web page; replaced by tests.</summary>
     public static Func<string, bool> openUrl = Application.OpenUrl;
 
     /// <summary>The language screen; wired at start-up.</summary>
     public static Action? openLanguage = () => LayerManager.showLayer(Consts.Layer.LanguageLayer, false);
+
+    /// <summary>The latency calibration screen, over this one.</summary>
+    public static Action? openCalibrate = () => LayerManager.showLayer(Consts.Layer.CalibrateLayer, false);
 
     /// <summary>Width of the screen in pixels (the pad converts pixels to the 720-wide layout).</summary>
     public static Func<float> screenWidth = () => Screen.Width;
@@ -56,6 +59,7 @@ public class SetLayerScript : LayerBase
         MenuUi.bind(btn_zhunxingClose, onClickZhunXingClose);
         MenuUi.bind(btn_fullscreenRow, onClickFullscreen);
         MenuUi.bind(btn_frameRate, onClickFrameRate);
+        MenuUi.bind(btn_calibrate, onClickCalibrate);
         slider?.OnValueChanged.AddListener(onChangeSlider_sensitity);
         slider_music?.OnValueChanged.AddListener(onChangeSlider_music);
         slider_effects?.OnValueChanged.AddListener(onChangeSlider_effects);
@@ -165,6 +169,13 @@ public class SetLayerScript : LayerBase
         MenuUi.playBtn();
         try { openLanguage?.Invoke(); }
         catch (Exception e) { Log.Error("SetLayerScript.onClickLanguage异常：" + e.Message); }
+    }
+
+    public void onClickCalibrate()
+    {
+        MenuUi.playBtn();
+        try { openCalibrate?.Invoke(); }
+        catch (Exception e) { Log.Error("SetLayerScript.onClickCalibrate异常：" + e.Message); }
     }
 
     public void onClickYinSi() => openPage(GameSettings.privacyUrl);

@@ -17,18 +17,17 @@ public class BeatAnalysisTests
     public BeatAnalysisTests(ITestOutputHelper output) => _out = output;
 
     /// <summary>
-    /// Song id, tempo of its score, where its music is, and whether the tracker keeps to the beat
-    /// itself. In the two future-bass songs and the lo-fi menu loop the side-chained pads swell on
-    /// the off-beats louder than the kick, and the tracker follows them for part of the song: the
-    /// pulse and the tempo are right there, the phase is half a beat out.
+    /// Song id, tempo of its score and where its music is. Among them the two future-bass songs and the
+    /// lo-fi menu loop, whose kick, bass and chord stabs fall on the off-beats as often as on the beat
+    /// and whose side-chained pads swell in between: only their hats and snares hold the beat.
     /// </summary>
-    public static readonly TheoryData<int, double, string, bool> Songs = new()
+    public static readonly TheoryData<int, double, string> Songs = new()
     {
-        { 5001, 118, "local", true }, { 1001, 124, "local", true }, { 1002, 108, "local", true }, { 1003, 140, "local", false },
-        { 1004, 96, "local", true }, { 1005, 150, "local", true }, { 1006, 92, "local", true }, { 1007, 136, "local", true },
-        { 1008, 114, "cdn", true }, { 1009, 128, "cdn", true }, { 1010, 104, "cdn", true }, { 1011, 145, "cdn", false },
-        { 1012, 120, "cdn", true }, { 1013, 155, "cdn", true }, { 1014, 132, "cdn", true }, { 1015, 160, "cdn", true },
-        { 5000, 112, "local", true }, { 6000, 96, "local", false },
+        { 5001, 118, "local" }, { 1001, 124, "local" }, { 1002, 108, "local" }, { 1003, 140, "local" },
+        { 1004, 96, "local" }, { 1005, 150, "local" }, { 1006, 92, "local" }, { 1007, 136, "local" },
+        { 1008, 114, "cdn" }, { 1009, 128, "cdn" }, { 1010, 104, "cdn" }, { 1011, 145, "cdn" },
+        { 1012, 120, "cdn" }, { 1013, 155, "cdn" }, { 1014, 132, "cdn" }, { 1015, 160, "cdn" },
+        { 5000, 112, "local" }, { 6000, 96, "local" },
     };
 
     internal static string RepoRoot()
@@ -44,7 +43,7 @@ public class BeatAnalysisTests
 
     [Theory]
     [MemberData(nameof(Songs))]
-    public void Tempo_and_beats_match_the_score(int id, double bpm, string where, bool onTheBeat)
+    public void Tempo_and_beats_match_the_score(int id, double bpm, string where)
     {
         MusicAnalysis a = Analysed(id, where);
         double spb = 60 / bpm;
@@ -68,8 +67,8 @@ public class BeatAnalysisTests
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"song {id}: {a.Bpm:0.000} BPM (score {bpm}, {tempoError:0.000} %), {a.Beats.Length} beats from {first:0.00} to {last:0.00} s of {a.Length:0.0}, {recall:0.0} % of the score's beats within 10 ms ({pulse:0.0} % on the beat or the half beat), median offset {offsets[offsets.Count / 2] * 1000:0.0} ms, {a.Sections.Count} sections"));
         Assert.True(tempoError < 0.5, $"tempo {a.Bpm:0.00} against {bpm}");
-        Assert.True(pulse >= (onTheBeat ? 95 : 90), $"{pulse:0.0} % of the beats or half beats within 10 ms");
-        if (onTheBeat) Assert.True(recall >= 95, $"{recall:0.0} % of the beats within 10 ms");
+        Assert.True(recall >= 95, $"{recall:0.0} % of the beats within 10 ms ({pulse:0.0} % on the beat or the half beat)");
+        Assert.InRange(offsets[offsets.Count / 2], -0.003, 0.003);
         Assert.True(first < 8 && last > a.Length - 12, $"beats cover {first:0.0}..{last:0.0} of {a.Length:0.0} s");
     }
 
@@ -95,13 +94,36 @@ public class BeatAnalysisTests
         return x;
     }
 
-    [Theory]
-    [InlineData(22050, 120.0, 0.0)]
-    [InlineData(22050, 100.0, 0.3)]
-    [InlineData(24000, 140.0, 1.1)]
-    public void A_drum_machine_is_found_on_its_kicks(int rate, double bpm, double start)
+    /// <summary>
+    /// A held chord with a little hiss, ducked after every beat as a side-chained pad is, over the
+    /// track: onsets heard over a bed of sound, where the log flux peaks later than over silence.
+    /// </summary>
+    internal static float[] UnderPad(float[] x, int sampleRate, double bpm, double start)
     {
-        MusicAnalysis a = MusicAnalysis.Analyse(new MonoAudio(KickTrack(rate, bpm, 40, start), rate))!;
+        var rng = new Random(3);
+        double spb = 60 / bpm;
+        for (int i = 0; i < x.Length; i++)
+        {
+            double t = (double)i / sampleRate;
+            double sinceKick = t < start ? 1 : (t - start) % spb;
+            double duck = 1 - 0.8 * Math.Exp(-sinceKick / (0.22 * spb));
+            double chord = Math.Sin(2 * Math.PI * 220 * t) + Math.Sin(2 * Math.PI * 277 * t) + Math.Sin(2 * Math.PI * 330 * t) + 0.5 * Math.Sin(2 * Math.PI * 1320 * t);
+            x[i] += (float)(duck * (0.15 * chord + 0.05 * (rng.NextDouble() * 2 - 1)));
+        }
+        return x;
+    }
+
+    [Theory]
+    [InlineData(22050, 120.0, 0.0, false)]
+    [InlineData(22050, 100.0, 0.3, false)]
+    [InlineData(24000, 140.0, 1.1, false)]
+    [InlineData(22050, 128.0, 0.2, true)]
+    [InlineData(24000, 96.0, 0.0, true)]
+    public void A_drum_machine_is_found_on_its_kicks(int rate, double bpm, double start, bool underPad)
+    {
+        float[] track = KickTrack(rate, bpm, 40, start);
+        if (underPad) UnderPad(track, rate, bpm, start);
+        MusicAnalysis a = MusicAnalysis.Analyse(new MonoAudio(track, rate))!;
         double spb = 60 / bpm;
         var offsets = a.Beats.Select(b => b - start - Math.Round((b - start) / spb) * spb).OrderBy(v => v).ToList();
         double median = offsets[offsets.Count / 2];
@@ -119,10 +141,9 @@ public class BeatAnalysisTests
 
     [Theory]
     [MemberData(nameof(Songs))]
-    public void Each_difficulty_makes_a_map_the_level_builder_accepts(int id, double bpm, string where, bool onTheBeat)
+    public void Each_difficulty_makes_a_map_the_level_builder_accepts(int id, double bpm, string where)
     {
         _ = bpm;
-        _ = onTheBeat;
         MusicAnalysis a = Analysed(id, where);
         int previous = 0;
         foreach (MusicDifficulty d in Enum.GetValues<MusicDifficulty>())

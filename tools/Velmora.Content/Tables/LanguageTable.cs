@@ -39,6 +39,7 @@ public static class LanguageTable
         CareerTexts.Section,
         CollectTexts.Section,
         SettingsTexts.Section,
+        CalibrateTexts.Section,
         LanguageScreenTexts.Section,
         LoadingTexts.Section,
         GameTexts.Section,

@@ -37,13 +37,19 @@ internal sealed class ParticleRenderer
         var right = CoordinateSystem.ToDrawFrame(Vector3.Transform(Vector3.UnitX, rot));
         var up = CoordinateSystem.ToDrawFrame(Vector3.Transform(Vector3.UnitY, rot));
         RL.Rlgl.DisableDepthMask();
+        var recording = DrawRecording.Current;
+        recording?.Switch(DrawSwitch.DepthMask, false);
         foreach (var ps in scene.Particles)
         {
             if (ps.Count == 0 || (mask & (1 << (ps.SceneObject.Layer & 31))) == 0) continue;
-            RL.Rlgl.DrawRenderBatchActive();
-            RL.Rlgl.SetBlendMode(ps.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
-            RL.Rlgl.SetTexture((ps.Texture ?? _soft).Gpu.Id);
+            DrawRecording.SubmitBatch();
+            var blend = ps.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha;
+            RL.Rlgl.SetBlendMode(blend);
+            uint texture = (ps.Texture ?? _soft).Gpu.Id;
+            RL.Rlgl.SetTexture(texture);
             RL.Rlgl.Begin(RL.DrawMode.Quads);
+            recording?.Add(DrawStep.Blend, (int)blend);
+            recording?.BeginQuads(texture, twoD: false);
             for (int i = 0; i < ps.Count; i++)
             {
                 var (size, color) = ps.Look(i);
@@ -51,24 +57,30 @@ internal sealed class ParticleRenderer
                 float h = size * 0.5f;
                 var r = right * h;
                 var u = up * h;
-                RL.Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-                Vertex(p - r - u, 0, 1);
-                Vertex(p + r - u, 1, 1);
-                Vertex(p + r + u, 1, 0);
-                Vertex(p - r + u, 0, 0);
+                var c = new RL.Color(color.R8, color.G8, color.B8, color.A8);
+                RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(p - r - u, 0, 1, c);
+                Vertex(p + r - u, 1, 1, c);
+                Vertex(p + r + u, 1, 0, c);
+                Vertex(p - r + u, 0, 0, c);
             }
             RL.Rlgl.End();
-            RL.Rlgl.DrawRenderBatchActive();
+            recording?.EndQuads();
+            DrawRecording.SubmitBatch();
             RL.Rlgl.SetTexture(0);
             Graphics.DrawCalls++;
+            Graphics.Triangles += ps.Count * 2;
         }
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
         RL.Rlgl.EnableDepthMask();
+        recording?.Add(DrawStep.Blend, (int)RL.BlendMode.Alpha);
+        recording?.Switch(DrawSwitch.DepthMask, true);
     }
 
-    private static void Vertex(Vector3 p, float u, float v)
+    private static void Vertex(Vector3 p, float u, float v, RL.Color c)
     {
         RL.Rlgl.TexCoord2f(u, v);
         RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        DrawRecording.Current?.Vertex(p, new Vector2(u, v), c);
     }
 }

@@ -184,6 +184,7 @@ public sealed class GameUILayerTemplate : ITemplateSet
         var ad = Img("btn_relive_ad", rp, atlas, "di_word_gold", Centre, new Vector2(0, -220), new Vector2(380, 110));
         ad.RaycastTarget = true;
         var adButton = ad.SceneObject.AddComponent<Button>();
+        MainButton.mark(ad.SceneObject);
         adButton.TargetGraphic = ad;
         // the video mark says what the button costs before it is read
         Img("icon_video", ad.SceneObject, AtlasUtil.getAtlas_common(), "icon_ad", Centre, new Vector2(-118, 2), new Vector2(58, 58), Ink);

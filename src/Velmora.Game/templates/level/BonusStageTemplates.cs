@@ -138,7 +138,7 @@ public sealed class BonusStageTemplates : ITemplateSet
         Txt(close.SceneObject, "label", Label("ui_bonus_result_claim", "Claim"), 38, Vector2.Zero, new Vector2(280, 80), Color.White);
         var layer = r.AddComponent<GameRewardResultLayer>();
         layer.btn_ad = ad.SceneObject;
-        layer.btn_close = close.SceneObject;
+        layer.btn_close = MainButton.mark(close.SceneObject);
         return r;
     }
 }

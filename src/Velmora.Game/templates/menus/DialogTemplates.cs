@@ -67,7 +67,7 @@ public sealed class DialogTemplates : ITemplateSet
         var get = Btn(bg, "btn_get", common, "btn_purple", new Vector2(0, -230), new Vector2(300, 96));
         Img(get.SceneObject, "icon", common, "icon_ad", new Vector2(-84, 4), new Vector2(56, 56)).RaycastTarget = false;
         Txt(get.SceneObject, "Text", Label("ui_wealth_get", "Get"), 38, new Vector2(24, 4), new Vector2(180, 70), Color.White);
-        layer.btn_get = get.SceneObject;
+        layer.btn_get = MainButton.mark(get.SceneObject);
         layer.btn_close = Close(bg, new Vector2(262, 290));
         return root;
     }
@@ -135,7 +135,9 @@ public sealed class DialogTemplates : ITemplateSet
         Txt(o, "name", "Song", 30, new Vector2(-30, 22), new Vector2(240, 42), Color.White, TextAnchor.MiddleLeft);
         Txt(o, "singer", "Singer", 24, new Vector2(-30, -18), new Vector2(240, 34), Lilac, TextAnchor.MiddleLeft);
         Img(o, "hot", main, "hot_tag", new Vector2(-170, 46), new Vector2(38, 38)).RaycastTarget = false;
+        // Enter buys the first song offered
         var gold = Btn(o, "btn_buy_gold", common, "btn_gold", new Vector2(200, 0), new Vector2(160, 70));
+        MainButton.mark(gold.SceneObject);
         Img(gold.SceneObject, "icon", common, "icon_1", new Vector2(-46, 2), new Vector2(44, 44)).RaycastTarget = false;
         Txt(gold.SceneObject, "Text", "0", 30, new Vector2(18, 2), new Vector2(100, 60), Ink);
         o.SetActive(false);
@@ -158,7 +160,7 @@ public sealed class DialogTemplates : ITemplateSet
         var ok = Btn(bg, "btn_review", common, "btn_green", new Vector2(0, -200), new Vector2(280, 92));
         Txt(ok.SceneObject, "Text", Label("ui_review_ok", "Submit"), 38, new Vector2(0, 4), new Vector2(260, 70), Color.White);
         ok.Transform.LocalScale = Vector3.Zero;
-        layer.btn_review = ok.SceneObject;
+        layer.btn_review = MainButton.mark(ok.SceneObject);
         layer.btn_close = Close(bg, new Vector2(262, 282));
         return root;
     }

@@ -46,7 +46,7 @@ public sealed class GuideTemplates : ITemplateSet
         Txt(play.SceneObject, "Text", Label("ui_guide_play", "Play"), 50, new Vector2(0, 4), new Vector2(340, 90), Color.White);
 
         var script = r.AddComponent<GuideLayer>();
-        script.btn_play = play.SceneObject;
+        script.btn_play = MainButton.mark(play.SceneObject);
         return r;
     }
 }

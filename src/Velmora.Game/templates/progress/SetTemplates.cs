@@ -7,7 +7,7 @@ namespace Velmora.Game;
 
 /// <summary>
 /// The settings screen: a column of rows (switches, volume sliders, the frame-rate button and the
-/// rows that open the sensitivity panel and the language screen), the two page buttons and the
+/// rows that open the sensitivity panel, the language screen and the latency calibration), the two page buttons and the
 /// version; and the sensitivity panel with its slider, practice pad and crosshair.
 /// </summary>
 public sealed class SetTemplates : ITemplateSet
@@ -23,8 +23,9 @@ public sealed class SetTemplates : ITemplateSet
     public static readonly Vector2 FrameRateButtonPos = new(170, -100);
     public static readonly Vector2 SensitivityRowPos = new(0, -206);
     public static readonly Vector2 LanguageRowPos = new(0, -312);
-    public static readonly Vector2 PrivacyButtonPos = new(-150, -424);
-    public static readonly Vector2 TermsButtonPos = new(150, -424);
+    public static readonly Vector2 CalibrateRowPos = new(0, -418);
+    public static readonly Vector2 PrivacyButtonPos = new(-150, -524);
+    public static readonly Vector2 TermsButtonPos = new(150, -524);
     public static readonly Vector2 CloseButtonPos = new(282, 590);
     public const float SliderWidth = 260f;
 
@@ -68,6 +69,7 @@ public sealed class SetTemplates : ITemplateSet
 
         s.btn_sensitivity = OpenRow(r, "btn_sensitivity", common, set, "icon_sensitivity", SensitivityRowPos, Label("ui_set_sensitivity", "Sensitivity"));
         s.btn_language = OpenRow(r, "btn_language", common, set, "icon_language", LanguageRowPos, Label("ui_set_language", "Language"));
+        s.btn_calibrate = OpenRow(r, "btn_calibrate", common, set, null, CalibrateRowPos, Label("ui_set_calibrate", "Latency Calibration"));
 
         var privacy = Btn(r, "btn_yinsi", common, "btn_blue", PrivacyButtonPos, new Vector2(270, 80));
         Txt(privacy.SceneObject, "Text", Label("ui_set_privacy", "Privacy Policy"), 28, Vector2.Zero, new Vector2(256, 70), Color.White);
@@ -76,8 +78,8 @@ public sealed class SetTemplates : ITemplateSet
         Txt(terms.SceneObject, "Text", Label("ui_set_terms", "Terms of Use"), 28, Vector2.Zero, new Vector2(256, 70), Color.White);
         s.btn_fuwu = terms.SceneObject;
 
-        Txt(r, "version_label", Label("ui_set_version", "Version"), 26, new Vector2(-120, -530), new Vector2(240, 40), Lilac, TextAnchor.MiddleRight);
-        s.text_version = Txt(r, "text_version", "1.0.0", 26, new Vector2(120, -530), new Vector2(220, 40), Lilac, TextAnchor.MiddleLeft);
+        Txt(r, "version_label", Label("ui_set_version", "Version"), 26, new Vector2(-120, -606), new Vector2(240, 40), Lilac, TextAnchor.MiddleRight);
+        s.text_version = Txt(r, "text_version", "1.0.0", 26, new Vector2(120, -606), new Vector2(220, 40), Lilac, TextAnchor.MiddleLeft);
 
         BuildSensitivityPanel(r, s, common, set);
         return r;
@@ -166,12 +168,12 @@ public sealed class SetTemplates : ITemplateSet
         return slider;
     }
 
-    /// <summary>A row that opens something: icon, label and an arrow.</summary>
-    private static SceneObject OpenRow(SceneObject parent, string name, SpriteAtlas? common, SpriteAtlas? set, string icon, Vector2 pos, LabelText label)
+    /// <summary>A row that opens something: icon (or none), label and an arrow.</summary>
+    private static SceneObject OpenRow(SceneObject parent, string name, SpriteAtlas? common, SpriteAtlas? set, string? icon, Vector2 pos, LabelText label)
     {
         var row = Btn(parent, name, common, "panel_dark", pos, new Vector2(RowWidth, RowHeight), new Color(0.1f, 0.07f, 0.22f, 0.9f)).SceneObject;
-        Img(row, "icon", set, icon, new Vector2(-250, 0), new Vector2(60, 60)).RaycastTarget = false;
-        Txt(row, "label", label, 32, new Vector2(-20, 0), new Vector2(380, 60), Cream, TextAnchor.MiddleLeft);
+        if (icon != null) Img(row, "icon", set, icon, new Vector2(-250, 0), new Vector2(60, 60)).RaycastTarget = false;
+        Txt(row, "label", label, 32, new Vector2(icon != null ? -20 : -45, 0), new Vector2(icon != null ? 380 : 450, 60), Cream, TextAnchor.MiddleLeft);
         Img(row, "arrow", common, "arrow_right", new Vector2(250, 0), new Vector2(40, 54)).RaycastTarget = false;
         return row;
     }

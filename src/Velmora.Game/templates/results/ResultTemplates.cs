@@ -91,13 +91,15 @@ public sealed class ResultTemplates : ITemplateSet
         Txt(pn.SceneObject, "heading", Label("ui_result_recommend", "Recommended"), 28, new Vector2(0, 180), new Vector2(400, 36), Gold);
         for (int j = 1; j <= 2; j++) Card(pn.SceneObject, "TuiJianSongInfo" + j, new Vector2(j == 1 ? -168 : 168, 46), common, main, covers);
         var next = Btn(pn.SceneObject, "btn_next", common, "btn_green", new Vector2(0, -114), new Vector2(420, 88));
+        MainButton.mark(next.SceneObject);
         Img(next.SceneObject, "Image", common, "icon_ad", new Vector2(-150, 0), new Vector2(52, 52)).RaycastTarget = false;
         Txt(next.SceneObject, "Text", Label("ui_result_next", "Next Song"), 38, new Vector2(30, 0), new Vector2(300, 70), Color.White);
         pn.SceneObject.SetActive(false);
 
         // the buttons along the bottom
         script.btn_back = Bottom(r, "btn_back", common, "btn_blue", -220, Label("ui_result_back", "Back"));
-        script.btn_replay = Bottom(r, "btn_replay", common, "btn_gold", 0, Label("ui_result_replay", "Replay"));
+        // Enter: the next song where one is offered, else a replay
+        script.btn_replay = MainButton.mark(Bottom(r, "btn_replay", common, "btn_gold", 0, Label("ui_result_replay", "Replay")));
         script.btn_shop = Bottom(r, "btn_shop", common, "btn_purple", 220, Label("ui_result_shop", "Shop"));
 
         // the touch blocker over everything while the count-ups and stars run

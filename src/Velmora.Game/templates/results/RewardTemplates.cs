@@ -96,7 +96,7 @@ public sealed class RewardTemplates : ITemplateSet
         song.SceneObject.Transform.LocalScale = Vector3.Zero;
 
         layer.btn_equip = LabelButton(b, "btn_equip", common, "btn_green", RewardEquipPos, new Vector2(240, 96), Label("ui_reward_equip", "Equip")).SceneObject;
-        layer.btn_get = LabelButton(b, "btn_get", common, "btn_gold", RewardGetPos, new Vector2(240, 96), Label("ui_reward_get", "Claim")).SceneObject;
+        layer.btn_get = MainButton.mark(LabelButton(b, "btn_get", common, "btn_gold", RewardGetPos, new Vector2(240, 96), Label("ui_reward_get", "Claim")).SceneObject);
         var close = Btn(b, "btn_close", common, "btn_close", new Vector2(280, 400), new Vector2(80, 80));
         close.SceneObject.Transform.LocalScale = Vector3.Zero;
         layer.btn_close = close.SceneObject;
@@ -152,7 +152,7 @@ public sealed class RewardTemplates : ITemplateSet
         layer.btn_ad = ad.SceneObject;
         var close2 = LabelButton(b, "btn_close2", common, "btn_gold", BoxClose2Pos, new Vector2(300, 100), Label("ui_box_done", "Done"), 40);
         close2.SceneObject.Transform.LocalScale = Vector3.Zero;
-        layer.btn_close2 = close2.SceneObject;
+        layer.btn_close2 = MainButton.mark(close2.SceneObject);
 
         // the featured weapon's panel, with its equip button
         var sr = Img(r, "SpecialReward", common, "panel_bg", Vector2.Zero, new Vector2(560, 520), new Color(0.2f, 0.16f, 0.44f));

@@ -8,18 +8,6 @@ namespace Velmora.Content.Audio.BeatMap;
 /// </summary>
 public static class BeatMapAuthor
 {
-    private enum Kind { Enemy, Gold, Key, Star, Leader, Boss }
-
-    private static string Code(Kind k) => k switch
-    {
-        Kind.Enemy => Codes.Enemy,
-        Kind.Gold => Codes.Gold,
-        Kind.Key => Codes.Key,
-        Kind.Star => Codes.Star,
-        Kind.Leader => Codes.Leader,
-        _ => Codes.Boss,
-    };
-
     public readonly record struct Jump(double JumpBeat, double LandBeat);
 
     public static List<BeatMapEntry> Author(SongScore s)
@@ -36,29 +24,8 @@ public static class BeatMapAuthor
             bossBeats.Add(sec.StartBeat + 1);
         int bossClear = (int)Math.Ceiling(1.2 / spb);
 
-        bool Allowed(double b)
-        {
-            if (b < 4 || b > finalBeat - 2) return false;
-            foreach (Jump j in jumps)
-                if (b > j.JumpBeat - 1 && b < j.LandBeat + 1) return false;
-            foreach (double bb in bossBeats)
-                if (b > bb && b < bb + bossClear) return false;
-            return true;
-        }
-
-        // Events keyed by eighth-note index; a more important kind replaces a lesser one.
-        var events = new SortedDictionary<int, Kind>();
-        void Put(double beat, Kind k)
-        {
-            int key = (int)Math.Round(beat * 2);
-            if (!Allowed(key / 2.0)) return;
-            if (!events.TryGetValue(key, out Kind old) || old < k) events[key] = k;
-        }
-        void PutNear(double beat, Kind k)
-        {
-            for (double b = beat; b < beat + 4; b += 1)
-                if (Allowed(b) && (!events.TryGetValue((int)Math.Round(b * 2), out Kind old) || old == Kind.Enemy)) { events[(int)Math.Round(b * 2)] = k; return; }
-        }
+        var events = new BeatMapEvents(finalBeat, jumps.Select(j => (j.JumpBeat, j.LandBeat)), bossBeats, bossClear);
+        void PutNear(double beat, EventKind k) => events.PutNear(beat, beat + 4, k);
 
         // Accents: where the melody or the chord rhythm strikes.
         var leadOnsets = s.Notes.Where(n => n.Part is Part.Lead or Part.Keys or Part.Chord && n.Velocity > 0.4).Select(n => n.Beat).ToHashSet();
@@ -70,33 +37,33 @@ public static class BeatMapAuthor
                 switch (sec.Kind)
                 {
                     case SectionKind.Intro:
-                        if (i >= 1) Every(b0, d < 0.4 || guide ? 4 : 2, Put);
+                        if (i >= 1) Every(b0, d < 0.4 || guide ? 4 : 2, events.Put);
                         break;
                     case SectionKind.Verse:
-                        Every(b0, d < 0.3 || guide ? 2 : 1, Put);
-                        if (d > 0.6) Accents(b0, leadOnsets, (d - 0.6) * 1.5, rng, Put);
+                        Every(b0, d < 0.3 || guide ? 2 : 1, events.Put);
+                        if (d > 0.6) Accents(b0, leadOnsets, (d - 0.6) * 1.5, rng, events.Put);
                         break;
                     case SectionKind.Build:
-                        Every(b0, guide ? 2 : 1, Put);
-                        if (i == sec.Bars - 1 && d > 0.4 && !guide) for (int e = 0; e < 8; e++) Put(b0 + e * 0.5, Kind.Enemy);
-                        if (i == sec.Bars - 1) Put(b0, Kind.Leader);
+                        Every(b0, guide ? 2 : 1, events.Put);
+                        if (i == sec.Bars - 1 && d > 0.4 && !guide) for (int e = 0; e < 8; e++) events.Put(b0 + e * 0.5, EventKind.Enemy);
+                        if (i == sec.Bars - 1) events.Put(b0, EventKind.Leader);
                         break;
                     case SectionKind.Drop:
-                        Every(b0, 1, Put);
-                        if (!guide) Accents(b0, leadOnsets, 0.15 + 0.65 * d + 0.15 * sec.Occurrence, rng, Put);
-                        if (i > 0 && i % 4 == 0) Put(b0, Kind.Leader);
+                        Every(b0, 1, events.Put);
+                        if (!guide) Accents(b0, leadOnsets, 0.15 + 0.65 * d + 0.15 * sec.Occurrence, rng, events.Put);
+                        if (i > 0 && i % 4 == 0) events.Put(b0, EventKind.Leader);
                         break;
                     case SectionKind.Break:
-                        Every(b0, d > 0.5 ? 1 : 2, Put);
-                        if (i % 2 == 1) Put(b0 + 2.5, Kind.Gold);
+                        Every(b0, d > 0.5 ? 1 : 2, events.Put);
+                        if (i % 2 == 1) events.Put(b0 + 2.5, EventKind.Gold);
                         break;
                     case SectionKind.Outro:
-                        if (i < sec.Bars - 2) Every(b0, d > 0.5 ? 1 : 2, Put);
+                        if (i < sec.Bars - 2) Every(b0, d > 0.5 ? 1 : 2, events.Put);
                         break;
                 }
             }
         }
-        foreach (double bb in bossBeats) events[(int)Math.Round(bb * 2)] = Kind.Boss;
+        foreach (double bb in bossBeats) events.PutBoss(bb);
 
         // Chests at musical moments: stars on the verse, the first drop and the last drop; keys on build peaks; gold in the intro.
         var verse = s.Sections.FirstOrDefault(x => x.Kind == SectionKind.Verse);
@@ -108,16 +75,16 @@ public static class BeatMapAuthor
         if (drops.Count > 0) starBeats.Add(drops[0].StartBeat + 4 * (drops[0].Bars / 2) + 2);
         if (drops.Count > 1) starBeats.Add(drops[^1].StartBeat + 4 * (drops[^1].Bars - 2) + 2);
         else starBeats.Add(outro.StartBeat + 1);
-        foreach (double sb in starBeats) PutNear(sb, Kind.Star);
+        foreach (double sb in starBeats) PutNear(sb, EventKind.Star);
         int keys = 0;
         foreach (Section b in builds)
-            if (keys < 3) { PutNear(b.EndBeat - 4 + 1, Kind.Key); keys++; }
+            if (keys < 3) { PutNear(b.EndBeat - 4 + 1, EventKind.Key); keys++; }
         foreach (Section br in s.Sections.Where(x => x.Kind == SectionKind.Break))
-            if (keys < 3) { PutNear(br.StartBeat + 4 * (br.Bars / 2) + 1, Kind.Key); keys++; }
-        PutNear(s.Sections[0].StartBeat + 6, Kind.Gold);
-        FixStarCount(events, Allowed);
+            if (keys < 3) { PutNear(br.StartBeat + 4 * (br.Bars / 2) + 1, EventKind.Key); keys++; }
+        PutNear(s.Sections[0].StartBeat + 6, EventKind.Gold);
+        events.FixStarCount();
 
-        return Place(s, events, jumps, finalBeat, bossClear);
+        return Place(s, events.Events, jumps, finalBeat, bossClear);
     }
 
     /// <summary>Jumps cross section boundaries and 8-bar phrase boundaries (every 4 bars in dense drops), landing on the downbeat.</summary>
@@ -145,39 +112,18 @@ public static class BeatMapAuthor
         return jumps;
     }
 
-    private static void Every(double b0, int stepBeats, Action<double, Kind> put)
+    private static void Every(double b0, int stepBeats, Action<double, EventKind> put)
     {
-        for (int q = 0; q < 4; q += stepBeats) put(b0 + q, Kind.Enemy);
+        for (int q = 0; q < 4; q += stepBeats) put(b0 + q, EventKind.Enemy);
     }
 
     /// <summary>Off-beat eighths where the melody has a note, with probability p.</summary>
-    private static void Accents(double b0, HashSet<double> onsets, double p, Random rng, Action<double, Kind> put)
+    private static void Accents(double b0, HashSet<double> onsets, double p, Random rng, Action<double, EventKind> put)
     {
         for (int e = 1; e < 8; e += 2)
         {
             double b = b0 + e * 0.5;
-            if (onsets.Contains(b) && rng.NextDouble() < p) put(b, Kind.Enemy);
-        }
-    }
-
-    private static void FixStarCount(SortedDictionary<int, Kind> events, Func<double, bool> allowed)
-    {
-        var stars = events.Where(e => e.Value == Kind.Star).Select(e => e.Key).ToList();
-        while (stars.Count > BeatMapValidator.StarCount)
-        {
-            events[stars[^1]] = Kind.Enemy;
-            stars.RemoveAt(stars.Count - 1);
-        }
-        if (stars.Count < BeatMapValidator.StarCount)
-        {
-            var free = events.Where(e => e.Value == Kind.Enemy && allowed(e.Key / 2.0)).Select(e => e.Key).ToList();
-            for (int k = 0; stars.Count < BeatMapValidator.StarCount && free.Count > 0; k++)
-            {
-                int pick = free[(free.Count * (2 * k + 1)) / 6 % free.Count];
-                events[pick] = Kind.Star;
-                stars.Add(pick);
-                free.Remove(pick);
-            }
+            if (onsets.Contains(b) && rng.NextDouble() < p) put(b, EventKind.Enemy);
         }
     }
 
@@ -194,7 +140,7 @@ public static class BeatMapAuthor
     public const double SameLaneSeconds = 0.18;
 
     /// <summary>Turns the events into entries in the three lanes, in figures that make the player weave.</summary>
-    private static List<BeatMapEntry> Place(SongScore s, SortedDictionary<int, Kind> events, List<Jump> jumps, double finalBeat, int bossClear)
+    private static List<BeatMapEntry> Place(SongScore s, SortedDictionary<int, EventKind> events, List<Jump> jumps, double finalBeat, int bossClear)
     {
         double spb = s.SecondsPerBeat;
         var lead = s.Notes.Where(n => n.Part == Part.Lead).ToList();
@@ -209,16 +155,16 @@ public static class BeatMapAuthor
             int phrase = bar / 4;
             int lane = kind switch
             {
-                Kind.Boss => 0,
-                Kind.Leader => phrase % 2 == 0 ? 1 : -1,
-                Kind.Gold or Kind.Key or Kind.Star => prevLane >= 0 ? -1 : 1,
+                EventKind.Boss => 0,
+                EventKind.Leader => phrase % 2 == 0 ? 1 : -1,
+                EventKind.Gold or EventKind.Key or EventKind.Star => prevLane >= 0 ? -1 : 1,
                 _ => Weave(s, phrase, k, beat, lead),
             };
             double dtSec = (beat - prevBeat) * spb;
             if (dtSec < SameLaneSeconds) lane = prevLane;
             else if (dtSec < OneLaneSeconds) lane = Math.Clamp(lane, prevLane - 1, prevLane + 1);
-            double len = kind == Kind.Boss ? bossClear * spb : spb * 0.5;
-            items.Add((beat, Code(kind), len, lane * LaneOffset));
+            double len = kind == EventKind.Boss ? bossClear * spb : spb * 0.5;
+            items.Add((beat, BeatMapEvents.Code(kind), len, lane * LaneOffset));
             prevLane = lane;
             prevBeat = beat;
             k++;
