@@ -122,7 +122,7 @@ internal static class FrameRatioProbe
         Console.WriteLine(Invariant($"FRAME draws per frame {Range(r => r.DrawCalls)}, triangles {Range(r => r.Triangles)} (as the GL assembled them: {Range(r => r.GlTriangles)}; the bare replay's the same: {(same ? "yes" : "NO")})"));
         Console.WriteLine(Invariant($"FRAME game: median={gameMedian:F2}ms p95={gameP95:F2}ms"));
         Console.WriteLine(Invariant($"FRAME bare: median={bareMedian:F2}ms p95={bareP95:F2}ms"));
-        Console.WriteLine(Invariant($"FRAME ratio: median {gameMedian / bareMedian:F2} p95 {gameP95 / bareP95:F2} (target 1.20)"));
+        Console.WriteLine(Invariant($"FRAME ratio: median {gameMedian / bareMedian:F2} p95 {gameP95 / bareP95:F2} (target 1.20); the game's frame {gameMedian - bareMedian:+0.00;-0.00} ms over the bare one's (medians)"));
         if (!renderer.Contains("llvmpipe", StringComparison.Ordinal)) Console.WriteLine("FRAME not the software rasteriser: set LIBGL_ALWAYS_SOFTWARE=1");
         return same ? 0 : 1;
     }
