@@ -5,12 +5,17 @@ namespace Velmora.Engine;
 /// <summary>
 /// Transactions of the store: the sets and deletes of one <see cref="RunInTransaction"/> are
 /// committed together (one synced write-ahead log commit), so a kill leaves all or none of them.
+/// A transaction that cannot reach the file (it cannot begin, a write fails, the commit fails)
+/// leaves none of its writes there, keeps them in memory for this run and is reported in
+/// <see cref="SaveProblem"/>, so that the player is told.
 /// </summary>
 public sealed partial class SqlitePreferencesStore
 {
     // open while a transaction runs: the cache entry each key had before it (none: absent)
     private Dictionary<string, Entry?>? _rollback;
     private bool _transactionFailed;
+    // the transaction could not begin: its writes go to memory only, never one by one to the file
+    private bool _holdWrites;
 
     public void RunInTransaction(Action write)
     {
@@ -25,35 +30,52 @@ public sealed partial class SqlitePreferencesStore
             }
             _rollback = new Dictionary<string, Entry?>(StringComparer.Ordinal);
             _transactionFailed = false;
-            bool onDisk = _db != null && TryRunStatement("BEGIN IMMEDIATE");
+            bool onDisk = false;
+            if (_db != null)
+            {
+                // a database busy with another writer is waited for (the connection's timeout) before this fails
+                var failed = TryRunStatement("BEGIN IMMEDIATE");
+                onDisk = failed == null;
+                _holdWrites = !onDisk;
+                if (failed != null)
+                {
+                    ReportUnsaved(failed);
+                    Log.Error($"Prefs: a transaction in '{FilePath}' could not begin; its values are kept for this run");
+                }
+            }
             try
             {
                 write();
             }
             catch
             {
-                if (onDisk) TryRunStatement("ROLLBACK");
+                if (onDisk) RollBack();
                 RestoreCache();
                 throw;
             }
             finally
             {
                 _rollback = null;
+                _holdWrites = false;
             }
             if (!onDisk) return;
             if (_transactionFailed)
             {
-                // one write failed: none reaches the file, and the values stay in memory for this run
-                TryRunStatement("ROLLBACK");
+                // one write failed (and was reported): none reaches the file, and the values stay in memory for this run
+                RollBack();
                 Log.Error($"Prefs: a transaction in '{FilePath}' was not saved; its values are kept for this run");
             }
-            else if (!TryRunStatement("COMMIT"))
+            else if (TryRunStatement("COMMIT") is { } failed)
             {
-                TryRunStatement("ROLLBACK");
+                RollBack();
+                ReportUnsaved(failed);
                 Log.Error($"Prefs: a transaction in '{FilePath}' could not be committed; its values are kept for this run");
             }
         }
     }
+
+    /// <summary>True when a write must not reach the file now (there is none, or its transaction could not begin).</summary>
+    private bool KeepsToMemory => _db == null || _holdWrites;
 
     /// <summary>Inside a transaction, keeps what the key held before its first change.</summary>
     private void RememberForRollback(string key)
@@ -67,6 +89,12 @@ public sealed partial class SqlitePreferencesStore
         if (_rollback != null) _transactionFailed = true;
     }
 
+    private void ReportUnsaved(SqliteException e)
+    {
+        var kind = CannotWrite(e);
+        Report(kind == SaveProblemKind.None ? SaveProblemKind.Unwritable : kind, e.Message);
+    }
+
     private void RestoreCache()
     {
         foreach (var (key, old) in _rollback!)
@@ -76,19 +104,26 @@ public sealed partial class SqlitePreferencesStore
         }
     }
 
-    private bool TryRunStatement(string sql)
+    // SQLite ends a transaction itself after some failures (an I/O error at commit): roll back only one still open.
+    private void RollBack()
+    {
+        if (SQLitePCL.raw.sqlite3_get_autocommit(_db!.Handle) == 0) TryRunStatement("ROLLBACK");
+    }
+
+    /// <summary>Runs a statement; the failure (logged), or none when it ran.</summary>
+    private SqliteException? TryRunStatement(string sql)
     {
         try
         {
             using var command = _db!.CreateCommand();
             command.CommandText = sql;
             command.ExecuteNonQuery();
-            return true;
+            return null;
         }
         catch (SqliteException e)
         {
             Log.Error($"Prefs: '{sql}' in '{FilePath}' failed ({e.Message})");
-            return false;
+            return e;
         }
     }
 }

@@ -79,8 +79,8 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore, IReports
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             RememberForRollback(key);
-            if (!_cache.Remove(key) || _delete == null) return;
-            _delete.Parameters[0].Value = key;
+            if (!_cache.Remove(key) || KeepsToMemory) return;
+            _delete!.Parameters[0].Value = key;
             Execute(_delete, key);
         }
     }
@@ -92,7 +92,7 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore, IReports
             ObjectDisposedException.ThrowIf(_disposed, this);
             foreach (var key in _cache.Keys) RememberForRollback(key);
             _cache.Clear();
-            if (_deleteAll != null) Execute(_deleteAll, "(all)");
+            if (!KeepsToMemory) Execute(_deleteAll!, "(all)");
         }
     }
 
@@ -115,8 +115,8 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore, IReports
             if (_cache.TryGetValue(key, out var old) && old.Equals(entry)) return;
             RememberForRollback(key);
             _cache[key] = entry;
-            if (_upsert == null) return;
-            var p = _upsert.Parameters;
+            if (KeepsToMemory) return;
+            var p = _upsert!.Parameters;
             p[0].Value = key;
             p[1].Value = BoxedKinds[(int)entry.Kind];
             p[2].Value = entry.Kind switch

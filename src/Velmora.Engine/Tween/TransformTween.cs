@@ -23,9 +23,9 @@ internal enum TransformChannel
 /// <summary>A tween of a transform's position, scale or rotation; no delegates, nothing allocated while it runs.</summary>
 internal sealed class TransformTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly TransformChannel _channel;
-    private readonly RotateMode _rotateMode;
+    private Transform _transform;
+    private TransformChannel _channel;
+    private RotateMode _rotateMode;
     private Vector3 _end;
     private Vector3 _start;
     private Quaternion _endRotation;
@@ -38,6 +38,19 @@ internal sealed class TransformTween : Tween
         _channel = channel;
         _end = end;
         _rotateMode = rotateMode;
+        SetTargetCore(transform);
+    }
+
+    /// <summary>Makes a recycled tween a new one, as the constructor would.</summary>
+    internal void Reuse(Transform transform, TransformChannel channel, Vector3 end, float duration, RotateMode rotateMode)
+    {
+        ResetForReuse(duration);
+        _transform = transform ?? throw new ArgumentNullException(nameof(transform));
+        _channel = channel;
+        _end = end;
+        _rotateMode = rotateMode;
+        _start = default;
+        _startRotation = _endRotation = default;
         SetTargetCore(transform);
     }
 

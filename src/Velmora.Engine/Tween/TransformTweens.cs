@@ -55,8 +55,11 @@ public static class TransformTweens
 
     private static Tween Make(Transform transform, TransformChannel channel, Vector3 end, float duration, RotateMode mode = RotateMode.Fast)
     {
-        var tween = new TransformTween(transform, channel, end, duration, mode);
-        tween.Register();
+        var system = SceneGraph.Current.System<TweenSystem>();
+        var tween = system.RentTransformTween();
+        if (tween == null) tween = new TransformTween(transform, channel, end, duration, mode);
+        else tween.Reuse(transform, channel, end, duration, mode);
+        system.Add(tween);
         return tween;
     }
 }

@@ -18,7 +18,9 @@ public enum LoopType
 /// A tween plays as soon as it is made; its start value is read when it starts (after its delay).
 /// Configure it fluently: <c>transform.MoveTo(end, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo)</c>.
 /// A tween whose target object is destroyed is killed silently (no callbacks).
-/// Running tweens allocate nothing per frame; making one allocates the tween itself.
+/// Running tweens allocate nothing per frame; making one allocates the tween itself, unless it is
+/// set recyclable (<c>SetRecyclable()</c>): the system then takes it back once it is killed and
+/// hands the same object out again, so the maker must keep no reference to it.
 /// </summary>
 public abstract class Tween
 {
@@ -43,10 +45,37 @@ public abstract class Tween
     /// <summary>The sequence that owns this tween; it is then ticked by the sequence, not the system.</summary>
     internal TweenSequence? Parent;
 
-    protected Tween(float duration)
+    protected Tween(float duration) => Duration = CheckDuration(duration);
+
+    private static float CheckDuration(float duration)
     {
         if (float.IsNaN(duration) || duration < 0f) throw new ArgumentOutOfRangeException(nameof(duration), "a tween cannot have a negative duration");
-        Duration = duration;
+        return duration;
+    }
+
+    /// <summary>Puts a recycled tween back into the state of a new one of <paramref name="duration"/> seconds.</summary>
+    private protected void ResetForReuse(float duration)
+    {
+        Duration = CheckDuration(duration);
+        _delay = 0f;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _ease = Ease.OutQuad;
+        _customEase = null;
+        _target = null;
+        _targetObject = null;
+        _targetComponent = null;
+        _onComplete = _onUpdate = _onStart = _onKill = _onStepComplete = null;
+        _playing = true;
+        _killed = _started = _complete = false;
+        _delayLeft = 0f;
+        _position = 0;
+        _loopIndex = 0;
+        Parent = null;
+        IsUnscaled = false;
+        AutoKill = true;
+        IsRelative = false;
+        Recyclable = false;
     }
 
     /// <summary>Seconds of one loop.</summary>
@@ -88,6 +117,9 @@ public abstract class Tween
     /// <summary>Whether end values are offsets from the start value.</summary>
     protected bool IsRelative { get; private set; }
 
+    /// <summary>The system reuses this object once the tween is killed (see <c>SetRecyclable</c>).</summary>
+    internal bool Recyclable { get; private set; }
+
     internal bool Killed => _killed;
     internal bool Started => _started;
     internal bool TargetGone =>
@@ -101,6 +133,7 @@ public abstract class Tween
     internal void SetRelativeCore(bool relative) => IsRelative = relative;
     internal void SetAutoKillCore(bool autoKill) => AutoKill = autoKill;
     internal void SetUpdateCore(bool unscaled) => IsUnscaled = unscaled;
+    internal void SetRecyclableCore() => Recyclable = true;
 
     internal void SetLoopsCore(int loops, LoopType type)
     {

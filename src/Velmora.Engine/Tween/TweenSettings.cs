@@ -27,6 +27,14 @@ public static class TweenSettings
     /// <summary>Whether the tween is killed when it completes (default true); keep it to restart it later.</summary>
     public static T SetAutoKill<T>(this T tween, bool autoKill) where T : Tween { tween.SetAutoKillCore(autoKill); return tween; }
 
+    /// <summary>
+    /// Lets the tween system reuse this tween's object once it is killed (completed or stopped), so
+    /// that a tween made every frame allocates nothing. The maker must keep no reference to it
+    /// after setting it up: the same object comes back as another tween. A tween put into a
+    /// sequence is not reused.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween) where T : Tween { tween.SetRecyclableCore(); return tween; }
+
     /// <summary>Sets the target used by <see cref="Tween.Kill(object, bool)"/>; a destroyed scene object, transform or component target kills the tween.</summary>
     public static T SetTarget<T>(this T tween, object? target) where T : Tween { tween.SetTargetCore(target); return tween; }
 

@@ -3,11 +3,13 @@ namespace Velmora.Engine;
 /// <summary>
 /// Advances every playing tween once per frame at <see cref="FrameStage.Tween"/>, on game time or
 /// (for tweens set to unscaled time) on the host's clock. Tweens made during the tick start the
-/// next frame. Allocation-free while tweens run.
+/// next frame. Allocation-free while tweens run; killed recyclable tweens wait here to be made again.
 /// </summary>
 public sealed class TweenSystem : FrameSystem
 {
     private readonly List<Tween> _tweens = new(64);
+    private readonly Stack<TransformTween> _freeTransformTweens = new();
+    private readonly Stack<GraphicTween> _freeGraphicTweens = new();
     private bool _ticking;
 
     public override FrameStage Stage => FrameStage.Tween;
@@ -16,6 +18,21 @@ public sealed class TweenSystem : FrameSystem
     public int Count => _tweens.Count;
 
     internal void Add(Tween tween) => _tweens.Add(tween);
+
+    /// <summary>A killed recyclable transform tween to make anew; none when none is free.</summary>
+    internal TransformTween? RentTransformTween() => _freeTransformTweens.TryPop(out var t) ? t : null;
+
+    /// <summary>A killed recyclable fade or colour tween to make anew; none when none is free.</summary>
+    internal GraphicTween? RentGraphicTween() => _freeGraphicTweens.TryPop(out var t) ? t : null;
+
+    /// <summary>Recyclable tweens that were killed and wait to be reused.</summary>
+    public int FreeCount => _freeTransformTweens.Count + _freeGraphicTweens.Count;
+
+    private void Recycle(Tween t)
+    {
+        if (t is TransformTween transform) _freeTransformTweens.Push(transform);
+        else if (t is GraphicTween graphic) _freeGraphicTweens.Push(graphic);
+    }
 
     public override void Tick()
     {
@@ -46,7 +63,12 @@ public sealed class TweenSystem : FrameSystem
         for (int read = 0; read < count; read++)
         {
             var t = _tweens[read];
-            if (t.Killed || t.Parent != null) continue;
+            if (t.Parent != null) continue;
+            if (t.Killed)
+            {
+                if (t.Recyclable) Recycle(t);
+                continue;
+            }
             _tweens[write++] = t;
         }
         if (write < count) _tweens.RemoveRange(write, count - write);

@@ -13,12 +13,20 @@ public readonly struct ColorMath : ITweenMath<Color>
 /// <summary>Colour, fade, fill, position and size tweens of UI elements; each belongs to its element and dies with it.</summary>
 public static class UITweens
 {
-    public static Tween ColorTo(this Graphic graphic, Color end, float duration) =>
-        Tween.To<Color, ColorMath>(graphic, () => graphic.Color, c => graphic.Color = c, end, duration);
+    public static Tween ColorTo(this Graphic graphic, Color end, float duration) => Make(graphic, false, end, duration);
 
     /// <summary>Fades the element's own alpha.</summary>
-    public static Tween FadeTo(this Graphic graphic, float alpha, float duration) =>
-        Tween.To(graphic, () => graphic.Color.A, a => graphic.Color = graphic.Color.WithAlpha(a), alpha, duration);
+    public static Tween FadeTo(this Graphic graphic, float alpha, float duration) => Make(graphic, true, new Color(0, 0, 0, alpha), duration);
+
+    private static Tween Make(Graphic graphic, bool alphaOnly, Color end, float duration)
+    {
+        var system = SceneGraph.Current.System<TweenSystem>();
+        var tween = system.RentGraphicTween();
+        if (tween == null) tween = new GraphicTween(graphic, alphaOnly, end, duration);
+        else tween.Reuse(graphic, alphaOnly, end, duration);
+        system.Add(tween);
+        return tween;
+    }
 
     /// <summary>Fades a whole subtree.</summary>
     public static Tween FadeTo(this CanvasGroup group, float alpha, float duration) =>

@@ -118,11 +118,14 @@ public static class MainTestScene
         };
         // a career game is credited and shown as the level does it
         var level = mode == GameMode.Career ? CareerRewards.levelToPlay(CareerEntity.getInstance().dataList, outcome.careerLevel) : null;
-        var credited = outcome.isCareerPass ? CareerCredit.creditPassedLevel(outcome.careerLevel) : null;
         // leaving the result brings the menu back, as clearing a real level does
         ResultLinks.clearGame = () => MainLayerScript.s_instance?.resumeShow(Consts.LayerChildPanel.main);
-        var result = CommonUtil.createObjFromTemplate(canvas, "Prefabs/Layers/GameResult");
-        result?.GetComponent<GameResultScript>()?.init(outcome);
+        SceneObject? result = null;
+        var credited = CareerCredit.creditGame(outcome, () =>
+        {
+            result = CommonUtil.createObjFromTemplate(canvas, "Prefabs/Layers/GameResult");
+            result?.GetComponent<GameResultScript>()?.init(outcome);
+        });
         if (result != null) CareerResultPanel.show(result, outcome, level, credited != null);
     }
 }

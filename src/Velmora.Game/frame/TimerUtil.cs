@@ -18,6 +18,9 @@ public class TimerUtil : Component
 
     private SceneGraph? _graph;
 
+    // timers that went off, made anew by later delays (a strike starts one every beat)
+    private readonly Stack<TimerData> _spent = new();
+
     public static TimerUtil getInstance()
     {
         if (s_instance == null || !ReferenceEquals(s_instance._graph, SceneGraph.Current))
@@ -47,7 +50,12 @@ public class TimerUtil : Component
 
     public void delayTime(string from, float timeSeconds, Action? onCallBack)
     {
-        timerDataList.Add(new TimerData { curTime = 0, from = from ?? "", endTime = timeSeconds, onCallBack = onCallBack });
+        var timer = _spent.TryPop(out var spent) ? spent : new TimerData();
+        timer.curTime = 0;
+        timer.from = from ?? "";
+        timer.endTime = timeSeconds;
+        timer.onCallBack = onCallBack;
+        timerDataList.Add(timer);
     }
 
     protected override void Update()
@@ -61,14 +69,18 @@ public class TimerUtil : Component
             var timer = timerDataList[i];
             if (timer.curTime < timer.endTime) continue;
             timerDataList.RemoveAt(i);
-            if (checkCanBack(timer.from))
+            var callback = timer.onCallBack;
+            string from = timer.from;
+            timer.onCallBack = null;
+            _spent.Push(timer);
+            if (checkCanBack(from))
             {
-                try { timer.onCallBack?.Invoke(); }
+                try { callback?.Invoke(); }
                 catch (Exception e) { Log.Error("TimerUtil.Update  定时器回调异常：" + e); }
             }
             else
             {
-                Log.Info("定时器回调事件过期：" + timer.from);
+                Log.Info("定时器回调事件过期：" + from);
             }
         }
     }

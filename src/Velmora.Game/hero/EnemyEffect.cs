@@ -42,7 +42,7 @@ public sealed class EnemyEffect : Component
         var level = HeroLevel.current;
         var hero = HeroScript.s_instance;
         if (level == null || hero == null) return;
-        AudioScript.getAudioScript().playSound("Audios/hit/" + (RandomUtil.getRandom(1, 2, 0) == 1 ? "Sword_Stab_Enemy_01" : "Sword_Stab_Enemy_02"), GameData.soundVolume);
+        AudioScript.getAudioScript().playSound(RandomUtil.getRandom(1, 2, 0) == 1 ? "Audios/hit/Sword_Stab_Enemy_01" : "Audios/hit/Sword_Stab_Enemy_02", GameData.soundVolume);
         if (Tag is "Boss" or "Enemy") hero.hitEnemyEffect();
         if (Tag != "Enemy") return;
         var shatter = level.getBoxEffect();
@@ -50,7 +50,7 @@ public sealed class EnemyEffect : Component
         shatter.Transform.Position = Transform.Position;
         shatter.SetActive(true);
         HeroScript.restart(shatter);
-        TimerUtil.getInstance().delayTime(timerEventName, 3f, () => { if (shatter) shatter.SetActive(false); });
+        TimerUtil.getInstance().delayTime(timerEventName, 3f, Hider.of(shatter).hide);
     }
 
     /// <summary>Struck down: the burst where it stood, the career drop, and it leaves the road at once.</summary>

@@ -203,12 +203,12 @@ public sealed class GameUILayerScript : Component
         }
         int damage = HeroMath.strikeDamage(atk, isKuangReing, strong);
         score += damage;
-        UiText.set(text_score, score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        UiText.setNumber(text_score, score);
         popDamage(damage);
         if (HeroLevel.current is not { isCareer: true })
         {
             if (img_combo != null) img_combo.Transform.LocalScale = Vector3.One;
-            for (int i = 1; i <= 3; i++) UiText.set(img_combo?.Find("comboNum/Text" + i), "x" + comboCount);
+            foreach (var t in comboTexts()) UiText.setNumber(t, comboCount, "x");
             ani_combo?.Play(HeroMath.comboState(comboCount));
         }
         else showCareerDamage(damage);
@@ -219,19 +219,53 @@ public sealed class GameUILayerScript : Component
         if (HeroMath.frenzyReached(kuangre_progress, kuangreProgressSize.X)) startKuangRe(hero);
     }
 
+    private readonly List<SceneObject> _comboTexts = new();
+
+    /// <summary>The three combo counters ("x12"), found once.</summary>
+    private List<SceneObject> comboTexts()
+    {
+        if (_comboTexts.Count == 0 && img_combo != null)
+            for (int i = 1; i <= 3; i++)
+                if (img_combo.Find("comboNum/Text" + i) is { } t) _comboTexts.Add(t);
+        return _comboTexts;
+    }
+
+    private readonly List<Hider> _damagePops = new();
+
+    /// <summary>
+    /// The damage number that flies up from the middle of the screen and fades. Pops are copies of
+    /// the Text_atk label, hidden when they land and shown again for a later strike, each time
+    /// looking as a fresh copy of the label would (its colour and size follow frenzy).
+    /// </summary>
     private void popDamage(int damage)
     {
         if (Text_atk == null || gamePanel == null) return;
-        var pop = SceneObject.Instantiate(Text_atk, gamePanel);
+        var pop = freeHider(Text_atk, gamePanel).SceneObject;
+        pop.Transform.SetAsLastSibling();
+        if (Text_atk.GetComponent<Graphic>() is { } look && pop.GetComponent<Graphic>() is { } own) own.Color = look.Color;
         pop.SetActive(true);
         pop.Transform.LocalPosition = Vector3.Zero;
         // a punch as it appears, so that each strike reads at a glance
         var size = Text_atk.Transform.LocalScale;
         pop.Transform.LocalScale = size * 1.6f;
-        pop.Transform.ScaleTo(size, 0.15f).SetEase(Ease.OutQuad);
-        UiText.set(pop, damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        pop.Transform.LocalMoveYTo(200, 0.5f).OnComplete(() => pop.Destroy());
-        if (pop.GetComponent<Graphic>() is { } g) g.FadeTo(0.5f, 0.5f);
+        pop.Transform.ScaleTo(size, 0.15f).SetEase(Ease.OutQuad).SetRecyclable();
+        UiText.setNumber(pop, damage);
+        pop.Transform.LocalMoveYTo(200, 0.5f).OnComplete(pop.GetComponent<Hider>()!.hide).SetRecyclable();
+        if (pop.GetComponent<Graphic>() is { } g) g.FadeTo(0.5f, 0.5f).SetRecyclable();
+    }
+
+    private Hider freeHider(SceneObject template, SceneObject panel)
+    {
+        foreach (var p in _damagePops)
+            if (p.SceneObject && !p.SceneObject.ActiveSelf)
+            {
+                Tween.Kill(p.Transform);
+                if (p.GetComponent<Graphic>() is { } g) Tween.Kill(g);
+                return p;
+            }
+        var made = SceneObject.Instantiate(template, panel).AddComponent<Hider>();
+        _damagePops.Add(made);
+        return made;
     }
 
     private void showCareerDamage(int damage)
@@ -263,7 +297,7 @@ public sealed class GameUILayerScript : Component
     {
         isKuangReing = true;
         if (hero?.weaponData?.levelsound is { Length: > 0 } s)
-            AudioScript.getAudioScript().playSound("Audios/new_hit/" + s, GameData.soundVolume);
+            AudioScript.getAudioScript().playSound(SoundPath.of("Audios/new_hit/", s), GameData.soundVolume);
         if (_frenzyImage != null) _frenzyImage.Transform.LocalScale = Vector3.One;
         var level = HeroLevel.current;
         level?.playJiaSu();
@@ -397,12 +431,13 @@ public sealed class GameUILayerScript : Component
         Tween.Kill(t);
         t.LocalPosition = new Vector3(p.X, p.Y, 0);
         t.LocalScale = new Vector3(0.4f);
-        t.ScaleTo(1.5f, 0.22f).SetEase(Ease.OutQuad).OnComplete(() => t.LocalScale = Vector3.Zero);
+        var shrink = flash.GetComponent<HitFlash>() ?? flash.AddComponent<HitFlash>();
+        t.ScaleTo(1.5f, 0.22f).SetEase(Ease.OutQuad).OnComplete(shrink.vanish).SetRecyclable();
         if (flash.GetComponent<Graphic>() is { } g)
         {
             Tween.Kill(g);
             g.Color = new Color(g.Color.R, g.Color.G, g.Color.B, 1f);
-            g.FadeTo(0f, 0.22f);
+            g.FadeTo(0f, 0.22f).SetRecyclable();
         }
     }
 
@@ -420,7 +455,7 @@ public sealed class GameUILayerScript : Component
         if (img_combo != null)
         {
             img_combo.Transform.LocalScale = Vector3.Zero;
-            for (int i = 1; i <= 3; i++) UiText.set(img_combo.Find("comboNum/Text" + i), "x0");
+            foreach (var t in comboTexts()) UiText.set(t, "x0");
             setSprite(img_combo, "di_word_red", false);
         }
         if (img_miss != null) pop(img_miss.Transform);
@@ -646,4 +681,14 @@ public sealed class GameUILayerScript : Component
         if (TimerUtil.s_instance != null && _initialised) TimerUtil.s_instance.cancelEvent(timerEventName);
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
+}
+
+/// <summary>A strike flash of the HUD; <see cref="vanish"/> (made once per flash) shrinks it away when its burst is over.</summary>
+public sealed class HitFlash : Component
+{
+    private Action? _vanish;
+
+    public Action vanish => _vanish ??= () => Transform.LocalScale = Vector3.Zero;
+
+    protected override void OnCopied(Component original) => _vanish = null;
 }

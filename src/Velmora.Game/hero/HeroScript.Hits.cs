@@ -105,7 +105,7 @@ public sealed partial class HeroScript
         ui?.hitEnemy();
         var list = ui != null && ui.isKuangReing ? kuangReSoundList : hitSoundList;
         if (list.Count == 0) return;
-        AudioScript.getAudioScript().playSound("Audios/new_hit/" + list[RandomUtil.getRandom(0, list.Count - 1, 0)], GameData.soundVolume);
+        AudioScript.getAudioScript().playSound(SoundPath.of("Audios/new_hit/", list[RandomUtil.getRandom(0, list.Count - 1, 0)]), GameData.soundVolume);
     }
 
     /// <summary>The boss flash, every 0.2 s while a boss is held.</summary>
@@ -129,7 +129,7 @@ public sealed partial class HeroScript
         }
         shatter.Transform.Position = boss.Transform.Position;
         shatter.SetActive(true);
-        TimerUtil.getInstance().delayTime(timerEventName, 3f, () => { if (shatter) shatter.SetActive(false); });
+        TimerUtil.getInstance().delayTime(timerEventName, 3f, Hider.of(shatter).hide);
     }
 
     public void skillEnd()
@@ -193,14 +193,14 @@ public sealed partial class HeroScript
 /// <summary>The hero model's sound events.</summary>
 public sealed class HeroEffect : Component
 {
-    private static readonly string[] Steps = { "FootStep_1", "FootStep_2", "FootStep_3" };
+    private static readonly string[] Steps = { "Audios/hit/FootStep_1", "Audios/hit/FootStep_2", "Audios/hit/FootStep_3" };
 
     private static bool over => HeroLevel.current is { isGameOver: true };
 
     public void FootStepSound()
     {
         if (over) return;
-        AudioScript.getAudioScript().playSound("Audios/hit/" + Steps[RandomUtil.getRandom(0, 2, 0)], 1f);
+        AudioScript.getAudioScript().playSound(Steps[RandomUtil.getRandom(0, 2, 0)], 1f);
     }
 
     public void ClothSound() { if (!over) AudioScript.getAudioScript().playSound("Audios/hit/Cloth", 1f); }

@@ -187,12 +187,17 @@ public sealed partial class HeroScript : Component
     public void attackEffect1() => restart(obj_attackEffect1);
     public void showAddBuff() { restart(addBuffObj); buffEffect?.SetActive(true); }
 
+    private static readonly List<ParticleSystem> s_restarted = new();
+
     internal static void restart(SceneObject? o)
     {
         if (o == null) return;
         o.SetActive(false);
         o.SetActive(true);
-        foreach (var p in o.GetComponentsInChildren<ParticleSystem>()) p.Play();
+        // one list for every restart (main loop only; a particle's Play does not restart another effect)
+        o.GetComponentsInChildren(s_restarted);
+        foreach (var p in s_restarted) p.Play();
+        s_restarted.Clear();
     }
 
     // ---------- start ----------
@@ -294,7 +299,7 @@ public sealed partial class HeroScript : Component
                 float p = before_x;
                 before_x = x;
                 if (isCanRotate)
-                    t.RotateTo(new Vector3(0, HeroMath.yawFor(x - p), 0), 0.2f).SetTarget(SceneObject);
+                    t.RotateTo(new Vector3(0, HeroMath.yawFor(x - p), 0), 0.2f).SetTarget(SceneObject).SetRecyclable();
                 else
                     resetRotation();
             }
@@ -324,8 +329,9 @@ public sealed partial class HeroScript : Component
         if (isRun && music != null && music.IsPlaying && music.SampleRate > 0)
         {
             float z = level.gameTime * level.block_juli_beishu;
-            t.MoveZTo(z, dt * 6).SetEase(Ease.Linear);
-            cam?.MoveZTo(z - camera_hero_z, dt * 6).SetEase(Ease.Linear);
+            // a new glide every frame: recycled, so the run allocates nothing
+            t.MoveZTo(z, dt * 6).SetEase(Ease.Linear).SetRecyclable();
+            cam?.MoveZTo(z - camera_hero_z, dt * 6).SetEase(Ease.Linear).SetRecyclable();
         }
         var bg = level.camera_bg_point;
         if (bg != null && cam != null) bg.Position = new Vector3(cam.Position.X, bg.Position.Y, bg.Position.Z);
@@ -362,7 +368,7 @@ public sealed partial class HeroScript : Component
         if (yaw == keyYaw) return;
         keyYaw = yaw;
         if (yaw == 0) resetRotation();
-        else t.RotateTo(new Vector3(0, yaw, 0), 0.2f).SetTarget(SceneObject);
+        else t.RotateTo(new Vector3(0, yaw, 0), 0.2f).SetTarget(SceneObject).SetRecyclable();
     }
 
     /// <summary>Share of the hero's rise over a gap that the view rises with.</summary>

@@ -17,11 +17,11 @@ public sealed class UiPulse : Component
         Tween.Kill(g);
         Tween.Kill(Transform);
         g.Color = new Color(g.Color.R, g.Color.G, g.Color.B, from);
-        g.FadeTo(0f, duration);
+        g.FadeTo(0f, duration).SetRecyclable();
         if (grow != 1f)
         {
             Transform.LocalScale = Vector3.One;
-            Transform.ScaleTo(grow, duration).SetEase(Ease.OutQuad);
+            Transform.ScaleTo(grow, duration).SetEase(Ease.OutQuad).SetRecyclable();
         }
     }
 }

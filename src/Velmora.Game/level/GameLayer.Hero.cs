@@ -69,6 +69,8 @@ public partial class GameLayer : IHeroLevel
         if (hero == null) return;
         if (hero.curHitBoss != null) hero.skillEnd();
         GameUILayerScript.s_instance?.markMiss(item.Transform.Position);
+        Log.Info("GameLayer.enemyPassed  " + item.itemData?.newGameItemType + " of " + (item.itemData?.time ?? 0).ToString("F3", System.Globalization.CultureInfo.InvariantCulture)
+            + " s at x " + (item.Transform.Position.X - hero.Transform.Position.X).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " from the hero");
         hero.hit();
     }
 

@@ -50,6 +50,7 @@ public partial class GameLayer
         gameState = Consts.GameState.Gaming;
         onStartGameHero();
         Log.Info("游戏开始");
+        logClockAtStart();
         Log.Info("GameLayer.startGame  clock: audio offset " + LatencySettings.audioOffsetMs.ToString(CultureInfo.InvariantCulture)
             + " ms, visual offset " + LatencySettings.visualOffsetMs.ToString(CultureInfo.InvariantCulture)
             + " ms, game time = music " + (clockShift >= 0 ? "+ " : "- ") + Math.Abs(clockShift * 1000).ToString("F0", CultureInfo.InvariantCulture) + " ms");
@@ -71,6 +72,7 @@ public partial class GameLayer
             bg.Position = new Vector3(mainCameraPoint.Position.X, p.Y, p.Z);
         }
         if (!AudioScript.getAudioScript().m_musicPlayer.IsPlaying) return;
+        logClockEvery();
         float progress = songAllTime > 0 ? passTime / songAllTime : 0f;
         onProgress(progress);
         if (isSendEvent()) checkPlayMilestone(progress);

@@ -48,14 +48,17 @@ public partial class GameLayer
     {
         try
         {
-            // a passed career level is credited before its result shows
+            // a passed career level is credited before its result shows, in the same write as the result
             var careerLevel = outcome.mode == GameMode.Career
                 ? CareerRewards.levelToPlay(CareerEntity.getInstance().dataList, outcome.careerLevel) : null;
-            var career = outcome.isCareerPass ? CareerCredit.creditPassedLevel(outcome.careerLevel) : null;
-            var obj = LayerManager.showLayer(Consts.Layer.GameResult, false);
-            var result = obj.GetComponent<GameResultScript>();
-            if (result != null) result.init(outcome);
-            else Log.Error("GameLayer.openGameResult  结算界面没有GameResultScript");
+            SceneObject obj = null!;
+            var career = CareerCredit.creditGame(outcome, () =>
+            {
+                obj = LayerManager.showLayer(Consts.Layer.GameResult, false);
+                var result = obj.GetComponent<GameResultScript>();
+                if (result != null) result.init(outcome);
+                else Log.Error("GameLayer.openGameResult  结算界面没有GameResultScript");
+            });
             CareerResultPanel.show(obj, outcome, careerLevel, career != null);
             CareerCredit.openChests(career);
         }

@@ -29,7 +29,8 @@ public partial class MountainScript : Component
         var level = GameLayer.s_instance;
         if (level != null)
         {
-            if (!level.isMountainMove || level.isGameOver || level.gameState != Consts.GameState.Gaming) return;
+            // a paused game holds its scenery too
+            if (!level.isMountainMove || level.isGameOver || level.gameState != Consts.GameState.Gaming || GamePause.isPaused) return;
             step = level.isAddSpeed ? quickSpeed : speed;
         }
         else

@@ -41,6 +41,23 @@ public static class CareerCredit
         return changes;
     }
 
+    /// <summary>
+    /// A game's whole credit in one write of the store: a passed career level's rewards and the
+    /// career's step on first, then <paramref name="creditResult"/> (the result screen opening,
+    /// which credits the game's result from the progress the career credit left). A kill, or a
+    /// failure of either half, leaves all of it or none. Returns what the career credited, or none.
+    /// </summary>
+    public static CareerCreditChanges? creditGame(GameOutcome outcome, Action creditResult)
+    {
+        CareerCreditChanges? career = null;
+        GameData.inOneWrite(() =>
+        {
+            career = outcome.isCareerPass ? creditPassedLevel(outcome.careerLevel) : null;
+            creditResult();
+        });
+        return career;
+    }
+
     /// <summary>Opens the key chest once for each chest a level credited (when that screen is there).</summary>
     public static void openChests(CareerCreditChanges? changes)
     {

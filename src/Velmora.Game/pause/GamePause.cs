@@ -115,7 +115,7 @@ public sealed class GamePause : Component
         _panel?.hide();
         Time.TimeScale = 1f;
         music.UnPause();
-        Log.Info("GamePause.playOn  music=" + GameLayer.getMusicTime().ToString("F3", CultureInfo.InvariantCulture));
+        Log.Info("GamePause.playOn  " + GameLayer.clockStamp());
     }
 
     private void hold()

@@ -55,9 +55,14 @@ public class GameResultScript : Component
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
-    /// <summary>Fills the screen from the game's outcome and credits its rewards, once.</summary>
+    /// <summary>
+    /// Fills the screen from the game's outcome and credits its rewards, once. A failure up to the
+    /// credit goes on to the caller (whose write of the game is then undone); one after it only
+    /// leaves the screen part-filled.
+    /// </summary>
     public void init(GameOutcome outcome)
     {
+        bool credited = false;
         try
         {
             this.outcome = outcome;
@@ -90,6 +95,7 @@ public class GameResultScript : Component
             // every change of this result reaches the store in one write, before anything is shown
             var credit = ResultCredit.apply(outcome);
             changes = credit;
+            credited = true;
 
             if (mode == GameMode.Normal)
             {
@@ -137,7 +143,7 @@ public class GameResultScript : Component
             }
             catch (Exception e) { Log.Error("aa  " + e); }
         }
-        catch (Exception e)
+        catch (Exception e) when (credited)
         {
             Log.Error("bb  " + e);
         }

@@ -113,12 +113,46 @@ public class TextTests
         text.Fonts = Chain.Value;
         text.Value = "<color=#FFD35A>gold</color> text";
         var first = text.Layout;
-        Assert.Same(first.Glyphs, text.Layout.Glyphs);
         Assert.Equal(new Color(1f, 0xD3 / 255f, 0x5A / 255f), first.Glyphs[0].Color);
         Assert.Null(first.Glyphs[^1].Color);
+        Assert.Equal(1, text.LayoutCount);
+        text.Value = new string("<color=#FFD35A>gold</color> text".ToCharArray()); // the same text in another string
+        text.SetValue("<color=#FFD35A>gold</color> text");
+        _ = text.Layout;
+        Assert.Equal(1, text.LayoutCount);
+        float height = first.Height;
         rt.SizeDelta = new Vector2(20, 50);
-        Assert.NotSame(first.Glyphs, text.Layout.Glyphs);
-        Assert.True(text.PreferredSize.Height > first.Height);
+        Assert.True(text.PreferredSize.Height > height);
+        Assert.Equal(2, text.LayoutCount);
+    }
+
+    [Fact]
+    public void A_counter_set_from_characters_lays_out_like_its_string_and_allocates_nothing_once_warm()
+    {
+        using var host = new HeadlessHost();
+        var rt = RectTransform.Create("t");
+        rt.SizeDelta = new Vector2(300, 50);
+        var counter = rt.SceneObject.AddComponent<Text>();
+        var reference = RectTransform.Create("r");
+        reference.SizeDelta = rt.SizeDelta;
+        var plain = reference.SceneObject.AddComponent<Text>();
+        counter.Fonts = plain.Fonts = Chain.Value;
+        var digits = new char[16];
+        void Show(int n)
+        {
+            n.TryFormat(digits, out int written);
+            counter.SetValue(digits.AsSpan(0, written));
+            _ = counter.Layout;
+        }
+        for (int n = 0; n < 200; n++) Show(n);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 200; n < 400; n++) Show(n);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        plain.Value = "399";
+        Assert.Equal("399", counter.Value);
+        Assert.Equal(plain.Layout.Glyphs, counter.Layout.Glyphs);
+        Assert.Equal((plain.Layout.Width, plain.Layout.Lines), (counter.Layout.Width, counter.Layout.Lines));
     }
 
     [Theory]

@@ -81,8 +81,8 @@ public static class FontLibrary
     {
         chain ??= Chain;
         if (chain.Count == 0) return null;
-        foreach (var f in chain)
-            if (f.HasGlyph(codepoint)) return f;
+        for (int i = 0; i < chain.Count; i++)
+            if (chain[i].HasGlyph(codepoint)) return chain[i];
         return chain[0];
     }
 }

@@ -7,11 +7,41 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _text = "";
+    // The value is a string, or (after SetValue with characters) the characters alone, until a
+    // caller asks for the string: a counter that changes every frame makes no strings.
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _charCount;
+    private int _version;
     private TextLayout.Result? _layout;
-    private (string Text, float Size, UIRect Rect, TextAnchor Align, bool Wrap, bool Rich, float Spacing, bool Shrink) _key;
+    private (int Version, float Size, UIRect Rect, TextAnchor Align, bool Wrap, bool Rich, float Spacing, bool Shrink) _key;
+    private List<PlacedGlyph> _glyphs = new();
+    private TextLayout.Settings _settings = new();
 
-    public string Value { get => _text; set => _text = value ?? ""; }
+    public string Value
+    {
+        get => _text ??= new string(_chars, 0, _charCount);
+        set
+        {
+            value ??= "";
+            if (!ReferenceEquals(_text, value) && !Characters.SequenceEqual(value)) _version++;
+            _text = value;
+        }
+    }
+
+    /// <summary>The text's characters (no string is made for them).</summary>
+    public ReadOnlySpan<char> Characters => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
+
+    /// <summary>Sets the text from characters, e.g. a number formatted into a stack buffer; nothing is allocated once the buffer is large enough.</summary>
+    public void SetValue(ReadOnlySpan<char> value)
+    {
+        if (Characters.SequenceEqual(value)) return;
+        if (_chars.Length < value.Length) _chars = new char[Math.Max(value.Length, 16)];
+        value.CopyTo(_chars);
+        _charCount = value.Length;
+        _text = null;
+        _version++;
+    }
 
     public float FontSize { get; set; } = 28f;
 
@@ -42,15 +72,19 @@ public sealed class Text : Graphic
 
     internal override Texture? DrawTexture => null;
 
+    /// <summary>How often the text was laid out (the glyph list is reused, so its identity tells nothing).</summary>
+    internal int LayoutCount { get; private set; }
+
     /// <summary>The laid-out glyphs (recomputed when the text, its settings or its rectangle change).</summary>
     public TextLayout.Result Layout
     {
         get
         {
             var rect = RectTransform.Rect;
-            var key = (_text, FontSize, rect, Alignment, Wrap, RichText, LineSpacing, ShrinkToFit);
+            var key = (_version, FontSize, rect, Alignment, Wrap, RichText, LineSpacing, ShrinkToFit);
             if (_layout is { } cached && key == _key) return cached;
             _key = key;
+            LayoutCount++;
             float size = FontSize;
             var result = LayoutAt(size, rect);
             if (ShrinkToFit)
@@ -68,10 +102,17 @@ public sealed class Text : Graphic
         }
     }
 
-    private TextLayout.Result LayoutAt(float size, UIRect rect) => TextLayout.Layout(_text, rect, new TextLayout.Settings
+    // the text's own glyph list and settings are reused by every layout (only the last one is kept)
+    private TextLayout.Result LayoutAt(float size, UIRect rect)
     {
-        FontSize = size, Alignment = Alignment, Wrap = Wrap, RichText = RichText, LineSpacing = LineSpacing, Chain = Fonts,
-    });
+        _settings.FontSize = size;
+        _settings.Alignment = Alignment;
+        _settings.Wrap = Wrap;
+        _settings.RichText = RichText;
+        _settings.LineSpacing = LineSpacing;
+        _settings.Chain = Fonts;
+        return TextLayout.Layout(Characters, rect, _settings, _glyphs);
+    }
 
     private bool Fits(TextLayout.Result r, UIRect rect) =>
         r.Width <= rect.Width + 0.5f && (!Wrap || r.Height <= rect.Height + 0.5f);
@@ -85,5 +126,15 @@ public sealed class Text : Graphic
     /// <summary>Text draws its glyphs itself (several font pages); no triangles here.</summary>
     public override void Populate(UIMeshBuffer buffer, Color tint) { }
 
-    protected internal override void OnCopied(Component original) => _layout = null;
+    protected internal override void OnCopied(Component original)
+    {
+        // a copy shares the original's buffers until it gets its own
+        var from = (Text)original;
+        _text = from.Value;
+        _chars = [];
+        _charCount = 0;
+        _glyphs = new List<PlacedGlyph>();
+        _settings = new TextLayout.Settings();
+        _layout = null;
+    }
 }

@@ -41,32 +41,29 @@ public static class TextLayout
         public bool IsMark;
     }
 
-    public static Result Layout(string text, UIRect rect, Settings s)
+    /// <summary>Lays <paramref name="text"/> out into a new glyph list.</summary>
+    public static Result Layout(string text, UIRect rect, Settings s) => Layout(text.AsSpan(), rect, s, new List<PlacedGlyph>());
+
+    // scratch lists of the layout in progress, kept per thread so that laying out allocates nothing
+    [ThreadStatic] private static List<Item>? t_items;
+    [ThreadStatic] private static List<(int Start, int End, float Width)>? t_lines;
+
+    /// <summary>Lays <paramref name="text"/> out into <paramref name="glyphs"/> (emptied first), which the result holds.</summary>
+    public static Result Layout(ReadOnlySpan<char> text, UIRect rect, Settings s, List<PlacedGlyph> glyphs)
     {
         var chain = s.Chain ?? FontLibrary.Chain;
-        var glyphs = new List<PlacedGlyph>();
-        if (chain.Count == 0 || string.IsNullOrEmpty(text)) return new Result(glyphs, 0, 0, 0);
+        glyphs.Clear();
+        if (chain.Count == 0 || text.IsEmpty) return new Result(glyphs, 0, 0, 0);
         var primary = chain[0];
-        var items = new List<Item>();
-        var runs = s.RichText ? RichText.Parse(text) : new List<TextRun> { new(text, null) };
-        foreach (var run in runs)
-        {
-            var t = run.Text.IsNormalized(NormalizationForm.FormC) ? run.Text : run.Text.Normalize(NormalizationForm.FormC);
-            foreach (var rune in t.EnumerateRunes())
-            {
-                int cp = rune.Value;
-                if (cp == '\r') continue;
-                var face = cp == '\n' ? primary : FontLibrary.FaceFor(cp, chain)!;
-                var cat = Rune.GetUnicodeCategory(rune);
-                bool mark = cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
-                float adv = cp == '\n' ? 0 : face.Advance(cp, s.FontSize);
-                if (mark) adv = 0;
-                items.Add(new Item { Codepoint = cp, Face = face, Advance = adv, Color = run.Color, IsMark = mark });
-            }
-        }
+        var items = t_items ??= new List<Item>();
+        var lines = t_lines ??= new List<(int Start, int End, float Width)>();
+        items.Clear();
+        lines.Clear();
+        if (s.RichText && text.Contains('<'))
+            foreach (var run in RichText.Parse(text.ToString())) AddItems(run.Text, run.Color, chain, primary, s.FontSize, items);
+        else AddItems(text, null, chain, primary, s.FontSize, items);
 
         // Break into lines.
-        var lines = new List<(int Start, int End, float Width)>();
         float maxWidth = s.Wrap ? rect.Width : float.MaxValue;
         int lineStart = 0, lastBreak = -1;
         float width = 0;
@@ -139,6 +136,30 @@ public static class TextLayout
             }
         }
         return new Result(glyphs, lines.Count, widest, total);
+    }
+
+    private static void AddItems(ReadOnlySpan<char> run, Color? color, IReadOnlyList<FontFace> chain, FontFace primary, float fontSize, List<Item> items)
+    {
+        var t = IsNfc(run) ? run : run.ToString().Normalize(NormalizationForm.FormC).AsSpan();
+        foreach (var rune in t.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp == '\r') continue;
+            var face = cp == '\n' ? primary : FontLibrary.FaceFor(cp, chain)!;
+            var cat = Rune.GetUnicodeCategory(rune);
+            bool mark = cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
+            float adv = cp == '\n' ? 0 : face.Advance(cp, fontSize);
+            if (mark) adv = 0;
+            items.Add(new Item { Codepoint = cp, Face = face, Advance = adv, Color = color, IsMark = mark });
+        }
+    }
+
+    // Characters below U+0300 never change under composition: the common case needs no check.
+    private static bool IsNfc(ReadOnlySpan<char> run)
+    {
+        foreach (char c in run)
+            if (c >= 0x0300) return run.IsNormalized(NormalizationForm.FormC);
+        return true;
     }
 
     /// <summary>The width of one unbroken line of <paramref name="text"/>.</summary>

@@ -1,0 +1,20 @@
+using Velmora.Engine;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// Hides its object through one callback made once per object, for pooled effects that a timer
+/// or a tween puts away again: hiding them makes no new delegate each time.
+/// </summary>
+public sealed class Hider : Component
+{
+    private Action? _hide;
+
+    public Action hide => _hide ??= () => { if (SceneObject) SceneObject.SetActive(false); };
+
+    // a copy must not hide the original
+    protected override void OnCopied(Component original) => _hide = null;
+
+    /// <summary>The hider of <paramref name="o"/>, added on first use.</summary>
+    public static Hider of(SceneObject o) => o.GetComponent<Hider>() ?? o.AddComponent<Hider>();
+}
