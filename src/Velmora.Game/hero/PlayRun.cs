@@ -23,6 +23,10 @@ public static class PlayRun
     public static string? result;
     /// <summary>Whether the game began: the level reached play and the music started.</summary>
     public static bool began;
+    /// <summary>Whether the game came to its end (a game over): not left by the level, given up or never begun.</summary>
+    public static bool finished;
+    /// <summary>True while <see cref="runHeadless"/> runs the game: no one is there to lift a pause or end a video.</summary>
+    public static bool headless;
     /// <summary>Frames run since the play scene was built.</summary>
     public static int frames;
     /// <summary>Where the RESULT line goes; tests replace it.</summary>
@@ -33,6 +37,9 @@ public static class PlayRun
 
     /// <summary>The longest a headless game may take to begin (loading, downloading), in simulated seconds.</summary>
     public const double HeadlessBeginLimitSeconds = 300;
+
+    /// <summary>The longest a begun headless game may stand still (its music not moving, no end), in simulated seconds.</summary>
+    public const double HeadlessStallSeconds = 60;
 
     public static int parseScenery(string text)
     {
@@ -54,6 +61,7 @@ public static class PlayRun
     {
         result = null;
         began = false;
+        finished = false;
         frames = 0;
         BootScene.BuildRoot();
         // No main screen here to hide the menu hero's stage when the level loads: without this its
@@ -102,22 +110,29 @@ public static class PlayRun
     }
 
     /// <summary>
-    /// Runs the game on the headless host until it ends; 0 when it ended, 1 when it never began
-    /// (a NOT PLAYED line says why) or did not end in time.
+    /// Runs the game on the headless host until it ends; 0 when it came to its end, 1 when it never
+    /// began (a NOT PLAYED line says why), was left by the level, stood still or did not end in time
+    /// (the RESULT line of the figures as they stood ends in "end=abandoned", "end=stalled" or "end=timeout").
     /// </summary>
     public static int runHeadless(HeadlessHost host)
     {
-        host.RunUntil(() => began || result != null, (int)(HeadlessBeginLimitSeconds / host.FrameTime));
-        if (!began)
+        headless = true;
+        try
         {
-            report(GameLayer.s_instance);
-            return 1;
+            host.RunUntil(() => began || result != null, (int)(HeadlessBeginLimitSeconds / host.FrameTime));
+            if (!began)
+            {
+                report(GameLayer.s_instance);
+                return 1;
+            }
+            host.RunUntil(() => result != null, (int)(HeadlessLimitSeconds / host.FrameTime));
+            if (result == null) giveUp(GameLayer.s_instance, "timeout", "the game did not end within " + HeadlessLimitSeconds + " s of play");
+            return finished ? 0 : 1;
         }
-        host.RunUntil(() => result != null, (int)(HeadlessLimitSeconds / host.FrameTime));
-        if (result != null) return result.StartsWith("RESULT ", StringComparison.Ordinal) ? 0 : 1;
-        report(GameLayer.s_instance, false);
-        Console.Error.WriteLine("PlayRun: the game did not end within " + HeadlessLimitSeconds + " s of play");
-        return 1;
+        finally
+        {
+            headless = false;
+        }
     }
 
     /// <summary>
@@ -127,14 +142,28 @@ public static class PlayRun
     public static void report(GameLayer? level, bool? success = null)
     {
         if (result != null) return;
+        finished = began;
         result = began ? resultLine(level, success ?? finalSuccess(level)) : notPlayedLine(level);
         print(result);
     }
 
+    /// <summary>
+    /// A game that will not come to its end (<paramref name="end"/>: abandoned, stalled, timeout):
+    /// the RESULT line of its figures as they stand, marked so, with <paramref name="why"/> on the
+    /// standard error, or the NOT PLAYED line of one that never began.
+    /// </summary>
+    public static void giveUp(GameLayer? level, string end, string why)
+    {
+        if (result != null) return;
+        result = began ? resultLine(level, false) + " end=" + end : notPlayedLine(level);
+        print(result);
+        if (began) Console.Error.WriteLine("PlayRun: " + why);
+    }
+
     public static string notPlayedLine(GameLayer? level)
     {
-        string why = level == null
-            ? "no level was made (the loading screen did not finish)"
+        string why = level == null ? "no level was made (the loading screen did not finish)"
+            : level.abandonTextKey != null ? "the level could not be played (" + level.abandonTextKey + "; the log says why)"
             : "the level never started (it stayed " + level.gameState + ")";
         return "NOT PLAYED song=" + (level?.songID ?? songId).ToString(CultureInfo.InvariantCulture) + ": the game never began: " + why;
     }
@@ -174,6 +203,17 @@ public sealed class PlayRunWatcher : Component
     private bool _jumped;
     private GameRoadData? _standOn;
     private PlayBench? _bench;
+    private double _musicTime = double.NaN;
+    private float _stillSeconds;
+    private readonly Action<GameLayer> _left = level =>
+        PlayRun.giveUp(level, "abandoned", "the level was left before its end (" + level.abandonTextKey + "; the log says why)");
+
+    protected override void Awake() => GameLayer.onLeft = _left;
+
+    protected override void OnDestroy()
+    {
+        if (GameLayer.onLeft == _left) GameLayer.onLeft = null;
+    }
 
     protected override void Update()
     {
@@ -193,5 +233,16 @@ public sealed class PlayRunWatcher : Component
         if (_standOn != null && level != null && PlayJump.standOnRoad(level, _standOn)) _standOn = null;
         _bench?.frame();
         if (level != null && level.isGameOver) PlayRun.report(level);
+        else if (PlayRun.headless && PlayRun.began && level != null) watchForStandstill(level);
+    }
+
+    // With no one at the game, a pause or a revive video that never ends would hold it for ever.
+    private void watchForStandstill(GameLayer level)
+    {
+        double now = AudioScript.getAudioScript().m_musicPlayer.Time;
+        _stillSeconds = now == _musicTime ? _stillSeconds + Time.DeltaTime : 0f;
+        _musicTime = now;
+        if (_stillSeconds > PlayRun.HeadlessStallSeconds)
+            PlayRun.giveUp(level, "stalled", "the game stood still for " + PlayRun.HeadlessStallSeconds + " s (its music did not move)");
     }
 }

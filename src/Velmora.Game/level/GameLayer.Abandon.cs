@@ -21,6 +21,9 @@ public partial class GameLayer
     private float _readySeconds;
     private float _afterMusicSeconds;
 
+    /// <summary>Told of a level being left without an end, before it is cleared (a command-line game reports it).</summary>
+    public static Action<GameLayer>? onLeft;
+
     /// <summary>The beat map this level was built from ("datas/" + id), for log lines.</summary>
     public string beatMapFile = "";
 
@@ -61,6 +64,7 @@ public partial class GameLayer
         AudioScript.getAudioScript().stopMusic();
         SceneChangeColorManager.clear();
         ToastScript.show(LanguageManager.getValueByKey(abandonTextKey));
+        onLeft?.Invoke(this);
         clearGame();
         // the menus' background the level hid comes back with the list
         ResultLinks.showMainBackground?.Invoke();
