@@ -5,7 +5,8 @@ namespace Velmora.Game;
 /// <summary>
 /// Enter (the keypad's too) in the menus presses the main button of the topmost open dialog, so
 /// it does exactly what a click does. A paused game answers Enter itself (resume), Alt+Enter is
-/// the fullscreen key, and a text field that has the keyboard takes Enter as its own.
+/// the fullscreen key, and a text field of the topmost layer that has the keyboard takes Enter as
+/// its own.
 /// </summary>
 public sealed class EnterKey : Component
 {
@@ -36,6 +37,7 @@ public sealed class EnterKey : Component
     {
         if (GamePause.isPaused) return;
         var top = DialogButtons.topmostLayer();
+        if (TextField.Focused is { } field && top != null && within(field.SceneObject, top)) return;
         var button = DialogButtons.main(top);
         if (button == null)
         {
@@ -46,13 +48,16 @@ public sealed class EnterKey : Component
         button.OnClick.Invoke();
     }
 
+    private static bool within(SceneObject o, SceneObject layer)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (ReferenceEquals(p, layer)) return true;
+        return false;
+    }
+
     private static bool playing() => GamePause.canPause(GameLayer.s_instance) && !GamePause.isPaused;
 
-    /// <summary>Enter or the keypad's Enter went down this frame, without Alt (fullscreen) and not typed into a field.</summary>
-    public static bool pressed()
-    {
-        if (!Input.GetKeyDown(Key.Enter) && !Input.GetKeyDown(Key.KeypadEnter)) return false;
-        if (Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt)) return false;
-        return TextField.Focused == null;
-    }
+    /// <summary>Enter or the keypad's Enter went down this frame, without Alt (that is the fullscreen key).</summary>
+    public static bool pressed() =>
+        (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt);
 }

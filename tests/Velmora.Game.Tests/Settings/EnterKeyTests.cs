@@ -39,7 +39,7 @@ public sealed class EnterKeyTests
     /// </summary>
     public static TheoryData<string> Dialogs => new()
     {
-        "quit question", "wealth dialog", "reward pop-up", "rating before stars", "rating with stars", "gold-song offer",
+        "quit question", "wealth dialog", "wealth dialog over a field with the keyboard", "reward pop-up", "rating before stars", "rating with stars", "gold-song offer",
         "key chest with keys", "key chest emptied", "result under its blocker", "result", "result without next song",
         "bonus stage result", "guide", "settings", "language",
     };
@@ -60,6 +60,13 @@ public sealed class EnterKeyTests
             {
                 "quit question" => Open(() => QuitConfirm.show(), "btn_quit of QuitConfirm", () => Assert.Equal(1, quits)),
                 "wealth dialog" => Open(() => GetWealthLayer.open(BaseData.jinbi), "btn_get of GetWealthLayer", () => Assert.Single(w.Menu.Videos!)),
+                "wealth dialog over a field with the keyboard" => Open(() =>
+                {
+                    // a path typed into the song list's field, then a dialog opened over it: Enter is the dialog's
+                    var field = RectTransform.Create("field", w.Menu.Canvas).SceneObject.AddComponent<TextField>();
+                    field.Focus();
+                    return GetWealthLayer.open(BaseData.jinbi);
+                }, "btn_get of GetWealthLayer", () => Assert.Single(w.Menu.Videos!)),
                 "reward pop-up" => RewardPopup(w),
                 "rating before stars" => Open(() => LayerManager.showLayer(Consts.Layer.ReviewLayer, false), null,
                     () => Assert.True(ReviewOpen())),
