@@ -31,6 +31,15 @@ public class StoreTransactionFailureTests
         store.DeleteKey("old");
     });
 
+    /// <summary>A store holding what the file must still hold after a credit that did not reach it.</summary>
+    private static SqlitePreferencesStore OpenBeforeCredit(string file)
+    {
+        var store = SqlitePreferencesStore.Open(file);
+        store.SetInt("gold", 100);
+        store.SetString("old", "kept");
+        return store;
+    }
+
     private static void AssertCreditedInMemoryOnly(SqlitePreferencesStore store, string file)
     {
         Assert.Equal(250, store.GetInt("gold", 0));
@@ -47,9 +56,7 @@ public class StoreTransactionFailureTests
     {
         using var dir = new TempFolder();
         var file = dir.File("prefs.db");
-        using var store = SqlitePreferencesStore.Open(file);
-        store.SetInt("gold", 100);
-        store.SetString("old", "kept");
+        using var store = OpenBeforeCredit(file);
         // writing "poison" adds a row whose missing parent is checked only when the transaction commits
         using (var second = Second(file))
         {
@@ -75,9 +82,7 @@ public class StoreTransactionFailureTests
     {
         using var dir = new TempFolder();
         var file = dir.File("prefs.db");
-        using var store = SqlitePreferencesStore.Open(file);
-        store.SetInt("gold", 100);
-        store.SetString("old", "kept");
+        using var store = OpenBeforeCredit(file);
         using var other = Second(file);
         Run(other, "BEGIN IMMEDIATE"); // another writer holds the file past the store's 5 s wait, then lets go
         using var letGo = new ManualResetEventSlim();
