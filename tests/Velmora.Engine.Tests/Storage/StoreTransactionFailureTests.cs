@@ -72,8 +72,22 @@ public class StoreTransactionFailureTests
         Assert.Equal(SaveProblemKind.Unwritable, store.SaveProblem.Kind);
         Assert.Contains("FOREIGN KEY", store.SaveProblem.Detail);
         AssertCreditedInMemoryOnly(store, file);
-        store.SetInt("after", 7); // the store goes on writing outside transactions
+
+        // while the fault lasts, the next write cannot take the credit with it and is kept back too
+        store.SetInt("after", 6);
+        AssertCreditedInMemoryOnly(store, file);
+        using (var second = Second(file)) Run(second, "DROP TRIGGER poison");
+        store.SetInt("after", 7);
+        AssertCaughtUp(file);
+    }
+
+    /// <summary>The write after the fault took the credit with it.</summary>
+    private static void AssertCaughtUp(string file)
+    {
         using var reopened = SqlitePreferencesStore.Open(file);
+        Assert.Equal(250, reopened.GetInt("gold", 0));
+        Assert.Equal("1005_0_1_3_2", reopened.GetString("poison", ""));
+        Assert.False(reopened.HasKey("old"));
         Assert.Equal(7, reopened.GetInt("after", 0));
     }
 
@@ -93,6 +107,8 @@ public class StoreTransactionFailureTests
         Assert.Equal(SaveProblemKind.Unwritable, store.SaveProblem.Kind);
         Assert.True(letGo.Wait(TimeSpan.FromSeconds(30)));
         AssertCreditedInMemoryOnly(store, file);
+        store.SetInt("after", 7); // the lock is gone: the next write saves the credit with it
+        AssertCaughtUp(file);
     }
 
     [Fact]
