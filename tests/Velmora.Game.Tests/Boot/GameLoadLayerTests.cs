@@ -97,7 +97,8 @@ public sealed class GameLoadLayerTests
         using var world = new BootWorld();
         string content = Path.Combine(world.World.DataDir, "cdn");
         Directory.CreateDirectory(Path.Combine(content, "orvikan"));
-        var music = Enumerable.Range(0, 3_000_000).Select(i => (byte)i).ToArray();
+        // the song itself: the level decodes what was downloaded and leaves at once when it cannot
+        var music = File.ReadAllBytes(CdnFile(CdnSong));
         File.WriteAllBytes(Path.Combine(content, "orvikan", "new_" + CdnSong + ".mp3"), music);
         var settings = new ServerSettings(content, BootWorld.Key, BootWorld.Stamp, TimeSpan.FromMinutes(30),
             Path.Combine(world.World.DataDir, "server.db"), "http://127.0.0.1:0");
