@@ -19,7 +19,7 @@ namespace Velmora.Benchmarks;
 /// </summary>
 internal static class FrameRatioProbe
 {
-    private const int Frames = 300, Block = 30, Warmup = 30;
+    private const int Frames = 300, Block = 10, Warmup = 30;
     private const string Stretch = "--play 1005 --autoplay --play-from 26.5 --play-bench 300 --fps 0 --no-vsync --scenery 6";
 
     private static readonly List<double> BareFrames = new();
