@@ -97,7 +97,6 @@ public sealed class GameLoadLayerTests
         using var world = new BootWorld();
         string content = Path.Combine(world.World.DataDir, "cdn");
         Directory.CreateDirectory(Path.Combine(content, "orvikan"));
-        // the song itself: the level decodes what was downloaded and leaves at once when it cannot
         var music = File.ReadAllBytes(CdnFile(CdnSong));
         File.WriteAllBytes(Path.Combine(content, "orvikan", "new_" + CdnSong + ".mp3"), music);
         var settings = new ServerSettings(content, BootWorld.Key, BootWorld.Stamp, TimeSpan.FromMinutes(30),
@@ -105,6 +104,7 @@ public sealed class GameLoadLayerTests
         await using var host = await VelmoraServerHost.StartAsync(settings);
         GameSettings.cdnBase = host.BaseAddress.ToString();
         BootScene.BuildRoot();
+        Assert.Null(GameLayer.s_instance); // the level checked below is this test's own
 
         var layer = BootScene.play(CdnSong, (int)GameMode.Normal, false)!;
         Assert.True(layer.btn_close.ActiveSelf);
