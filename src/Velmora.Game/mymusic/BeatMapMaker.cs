@@ -170,7 +170,7 @@ public static class BeatMapMaker
             // the hold can end at the latest, or at the contact that ended it
             if (held) pos = prevPos;
             else if (holdUntil > double.NegativeInfinity || afterHold)
-                pos = BeatMapValidator.Reachable(pos, prevPos, time - Math.Max(prevTime, holdUntil));
+                pos = Math.Round(BeatMapValidator.Reachable(pos, prevPos, time - Math.Max(prevTime, holdUntil)), 1);
             afterHold = held;
             holdUntil = kind is EventKind.Boss or EventKind.Leader ? BeatMapValidator.HoldEnd(time) : double.NegativeInfinity;
             double len = kind == EventKind.Boss ? bossClear * spb : spb * 0.5;
