@@ -110,19 +110,21 @@ internal static class FrameRatioProbe
         foreach (var (r, bareGl) in Replayed)
         {
             var bare = new BareReplay(r);
-            if (r.DrawCalls == bare.DrawCalls && r.Triangles == bare.Triangles && (r.GlTriangles < 0 || r.GlTriangles == r.Triangles && bareGl == r.Triangles)) continue;
+            int handed = r.MeshDraws + r.BatchDraws;
+            if (r.DrawCalls == bare.DrawCalls && r.DrawCalls == handed && r.Triangles == bare.Triangles
+                && (r.GlTriangles < 0 || r.GlTriangles == r.Triangles && bareGl == r.Triangles)) continue;
             same = false;
-            Console.WriteLine(Invariant($"FRAME counts differ: game {r.DrawCalls} draws, {r.Triangles} triangles (GL {r.GlTriangles}); bare {bare.DrawCalls} draws, {bare.Triangles} triangles (GL {bareGl})"));
+            Console.WriteLine(Invariant($"FRAME counts differ: game {r.DrawCalls} draws ({r.MeshDraws} of meshes and {r.BatchDraws} of the batch handed to the GL), {r.Triangles} triangles (GL {r.GlTriangles}); bare {bare.DrawCalls} draws, {bare.Triangles} triangles (GL {bareGl})"));
         }
         var (gameMedian, gameP95) = Percentiles(gameFrames);
         var (bareMedian, bareP95) = Percentiles(BareFrames.ToArray());
         string Range(Func<DrawRecording, long> f) => Replayed.Min(r => f(r.Recording)) + "-" + Replayed.Max(r => f(r.Recording));
         Console.WriteLine(playBench);
         Console.WriteLine(Invariant($"FRAME renderer=\"{renderer}\" window={Screen.WindowWidth}x{Screen.WindowHeight} game frames={gameFrames.Length} bare frames={BareFrames.Count} in turns of {Block}, {Replayed.Count} recorded frames"));
-        Console.WriteLine(Invariant($"FRAME draws per frame {Range(r => r.DrawCalls)}, triangles {Range(r => r.Triangles)} (as the GL assembled them: {Range(r => r.GlTriangles)}; the bare replay's the same: {(same ? "yes" : "NO")})"));
+        Console.WriteLine(Invariant($"FRAME draws per frame {Range(r => r.DrawCalls)} (meshes {Range(r => r.MeshDraws)}, immediate batches as handed to the GL {Range(r => r.BatchDraws)}), triangles {Range(r => r.Triangles)} (as the GL assembled them: {Range(r => r.GlTriangles)}); counts agree, the bare replay's too: {(same ? "yes" : "NO")}"));
         Console.WriteLine(Invariant($"FRAME game: median={gameMedian:F2}ms p95={gameP95:F2}ms"));
         Console.WriteLine(Invariant($"FRAME bare: median={bareMedian:F2}ms p95={bareP95:F2}ms"));
-        Console.WriteLine(Invariant($"FRAME ratio: median {gameMedian / bareMedian:F2} p95 {gameP95 / bareP95:F2} (target 1.20)"));
+        Console.WriteLine(Invariant($"FRAME ratio: median {gameMedian / bareMedian:F2} p95 {gameP95 / bareP95:F2} (target 1.20); the game's frame {gameMedian - bareMedian:+0.00;-0.00} ms over the bare one's (medians)"));
         if (!renderer.Contains("llvmpipe", StringComparison.Ordinal)) Console.WriteLine("FRAME not the software rasteriser: set LIBGL_ALWAYS_SOFTWARE=1");
         return same ? 0 : 1;
     }

@@ -56,6 +56,8 @@ public static class GameCommandLine
             (v, l) => l.window.AfterFrames = Math.Max(1, v));
         yield return add(new Option<int>("--bench-frames") { HelpName = "N", Description = "renders N frames and prints the frame-time figures" },
             (v, l) => l.window.BenchFrames = Math.Max(1, v));
+        yield return add(new Option<int>("--bench-warmup") { HelpName = "N", Description = "with --bench-frames: frames drawn before the timed ones (default 30)" },
+            (v, l) => l.window.BenchWarmup = Math.Max(1, v));
         yield return add(new Option<bool>("--headless") { Description = "runs on the headless host (no window, simulated time)" }, (v, l) => l.headless = v);
         yield return add(new Option<int>("--frames") { HelpName = "N", Description = "frames a headless scene runs (default 60; a headless --play runs until the game ends)" },
             (v, l) => l.frames = v);
@@ -79,6 +81,8 @@ public static class GameCommandLine
                 // the same frames on every run: game and music move 1/60 s per frame
                 l.window.FixedFrameTime = 1.0 / 60;
             });
+        yield return add(new Option<int>("--play-warmup") { HelpName = "N", Description = "with --play-bench: frames of play before the timed ones (default 30)" },
+            (v, _) => PlayRun.benchWarmup = Math.Max(1, v));
     }
 
     /// <summary>Every setting the engine and the game read.</summary>

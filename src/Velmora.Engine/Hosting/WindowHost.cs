@@ -95,7 +95,7 @@ public sealed class WindowHost : IDisposable
         var requests = new WindowRequests(_options, _options.TargetFrameRate, _pacer);
         var bench = new Stopwatch();
         long allocatedBefore = 0;
-        const int warmup = 30;
+        int warmup = _options.BenchWarmup;
         bool vsync = _options.VSync && _options.BenchFrames == 0;
         bool shownLater = false;
         while (true)
@@ -138,8 +138,9 @@ public sealed class WindowHost : IDisposable
             {
                 bench.Stop();
                 BenchAverageMs = bench.Elapsed.TotalMilliseconds / _options.BenchFrames;
-                long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / _options.BenchFrames;
-                Log.Info($"bench: {_options.BenchFrames} frames, average frame time {BenchAverageMs:F2} ms ({1000.0 / BenchAverageMs:F1} fps) at {Screen.WindowWidth}x{Screen.WindowHeight}, {Graphics.DrawCalls} draw calls, {allocated} bytes allocated per frame, peak resident memory {ProcessMemory.PeakResidentMiB} MiB");
+                long total = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                long allocated = total / _options.BenchFrames;
+                Log.Info($"bench: {_options.BenchFrames} frames, average frame time {BenchAverageMs:F2} ms ({1000.0 / BenchAverageMs:F1} fps) at {Screen.WindowWidth}x{Screen.WindowHeight}, {Graphics.DrawCalls} draw calls, {allocated} bytes allocated per frame ({total} in all), peak resident memory {ProcessMemory.PeakResidentMiB} MiB");
             }
             break;
         }

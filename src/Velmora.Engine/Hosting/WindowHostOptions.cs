@@ -23,6 +23,9 @@ public sealed class WindowHostOptions
     /// <summary>Runs this many frames unpaced, prints the average frame time and closes.</summary>
     public int BenchFrames { get; set; }
 
+    /// <summary>Frames drawn before the <see cref="BenchFrames"/> (a screen filling in, first glyphs and textures loading).</summary>
+    public int BenchWarmup { get; set; } = 30;
+
     /// <summary>
     /// Seconds of game and music time per frame whatever the frame took (0: the real clock). A
     /// benchmark then draws the same frames on every run; music is silent.

@@ -69,9 +69,14 @@ internal struct DrawOp
 /// One frame's work as handed to the drawing library, step by step: recorded only when asked for
 /// (<see cref="Graphics.RecordNextFrame"/>), so that the frame benchmark can replay the same draws
 /// as a bare program of the library. Every other frame pays one null test per step.
+/// While recording, the immediate-mode batch is one of the recording's own, so that the draws it
+/// hands the GL at each submission can be counted from the batch itself.
 /// </summary>
-internal sealed class DrawRecording
+internal sealed unsafe class DrawRecording
 {
+    // the drawing library's default batch: one buffer of 8192 quads
+    private const int BatchQuads = 8192;
+    private RL.RenderBatch* _batch;
     /// <summary>The recording of the frame being drawn, or null (nearly always).</summary>
     public static DrawRecording? Current { get; private set; }
 
@@ -86,13 +91,41 @@ internal sealed class DrawRecording
     public int DrawCalls { get; internal set; }
     public int Triangles { get; internal set; }
 
-    internal static void Begin() => Current = new DrawRecording();
+    /// <summary>Draws the immediate-mode batch handed the GL in the recorded frame, read from the batch at each submission.</summary>
+    public int BatchDraws { get; private set; }
+
+    /// <summary>Draws of meshes (one GL draw each, instanced or not).</summary>
+    public int MeshDraws => Ops.Count(o => o.Step is DrawStep.Mesh or DrawStep.Instanced);
+
+    internal static void Begin()
+    {
+        var r = new DrawRecording();
+        RL.Rlgl.DrawRenderBatchActive();
+        r._batch = (RL.RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RL.RenderBatch));
+        *r._batch = RL.Rlgl.LoadRenderBatch(1, BatchQuads);
+        RL.Rlgl.SetRenderBatchActive(r._batch);
+        Current = r;
+    }
 
     internal static DrawRecording? End()
     {
         var r = Current;
+        if (r == null) return null;
+        SubmitBatch();
         Current = null;
+        RL.Rlgl.SetRenderBatchActive(null);
+        RL.Rlgl.UnloadRenderBatch(*r._batch);
+        System.Runtime.InteropServices.NativeMemory.Free(r._batch);
+        r._batch = null;
         return r;
+    }
+
+    /// <summary>The draws of the batch that hold vertices: each is one GL draw when it is submitted.</summary>
+    private void CountBatchDraws()
+    {
+        if (_batch == null) return;
+        for (int i = 0; i < _batch->DrawCounter; i++)
+            if (_batch->Draws[i].VertexCount > 0) BatchDraws++;
     }
 
     public void Add(DrawOp op) => Ops.Add(op);
@@ -131,6 +164,7 @@ internal sealed class DrawRecording
     /// <summary>Submits the immediate batch (and records that it did).</summary>
     public static void SubmitBatch()
     {
+        Current?.CountBatchDraws();
         RL.Rlgl.DrawRenderBatchActive();
         Current?.Add(DrawStep.SubmitBatch);
     }

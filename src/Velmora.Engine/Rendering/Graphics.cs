@@ -53,7 +53,6 @@ public static class Graphics
     internal static void EndFrame()
     {
         if (DrawRecording.Current is null) return;
-        RL.Rlgl.DrawRenderBatchActive();
         var recording = DrawRecording.End()!;
         recording.GlTriangles = GlNative.EndPrimitiveCount();
         recording.DrawCalls = DrawCalls;

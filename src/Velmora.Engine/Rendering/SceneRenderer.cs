@@ -22,6 +22,7 @@ internal sealed class SceneRenderer
     private Vector3 _eye, _lightDir;
     private Color _lightColor;
     private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
+    private readonly List<(Mesh, Material)> _staleBatches = new();
     private readonly List<Batch> _batchOrder = new();
     // ties keep the order the renderers came in, so coplanar parts do not swap from frame to frame
     private static readonly Comparison<Batch> NearFirst = (a, b) =>
@@ -394,6 +395,9 @@ internal sealed class SceneRenderer
     /// </summary>
     private void TrimBatches()
     {
-        foreach (var key in _batches.Where(kv => _frame - kv.Value.LastDrawn > TrimFrames).Select(kv => kv.Key).ToList()) _batches.Remove(key);
+        foreach (var (key, batch) in _batches)
+            if (_frame - batch.LastDrawn > TrimFrames) _staleBatches.Add(key);
+        foreach (var key in _staleBatches) _batches.Remove(key);
+        _staleBatches.Clear();
     }
 }

@@ -52,9 +52,9 @@ public sealed class SceneObject
         }
     }
 
-    public IReadOnlyList<SceneObject> Children => ChildList;
+    public ListView<SceneObject> Children => new(ChildList);
 
-    public IReadOnlyList<Component> Components => ComponentList;
+    public ListView<Component> Components => new(ComponentList);
 
     public bool ActiveSelf => _activeSelf;
 

@@ -7,7 +7,9 @@ namespace Velmora.Engine;
 /// committed together (one synced write-ahead log commit), so a kill leaves all or none of them.
 /// A transaction that cannot reach the file (it cannot begin, a write fails, the commit fails)
 /// leaves none of its writes there, keeps them in memory for this run and is reported in
-/// <see cref="SaveProblem"/>, so that the player is told.
+/// <see cref="SaveProblem"/>, so that the player is told. The keys it left unsaved go with the
+/// next write that reaches the file, in one transaction with it, so that the file never holds
+/// part of what failed beside values made from it.
 /// </summary>
 public sealed partial class SqlitePreferencesStore
 {
@@ -16,6 +18,8 @@ public sealed partial class SqlitePreferencesStore
     private bool _transactionFailed;
     // the transaction could not begin: its writes go to memory only, never one by one to the file
     private bool _holdWrites;
+    // keys whose value in memory did not reach the file (absent from the cache: a delete that did not)
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
 
     public void RunInTransaction(Action write)
     {
@@ -43,9 +47,11 @@ public sealed partial class SqlitePreferencesStore
                     Log.Error($"Prefs: a transaction in '{FilePath}' could not begin; its values are kept for this run");
                 }
             }
+            var touched = _rollback;
             try
             {
                 write();
+                if (onDisk && !_transactionFailed) CatchUp(touched);
             }
             catch
             {
@@ -58,24 +64,50 @@ public sealed partial class SqlitePreferencesStore
                 _rollback = null;
                 _holdWrites = false;
             }
-            if (!onDisk) return;
+            if (!onDisk)
+            {
+                if (_db != null) _unsaved.UnionWith(touched.Keys);
+                return;
+            }
             if (_transactionFailed)
             {
                 // one write failed (and was reported): none reaches the file, and the values stay in memory for this run
                 RollBack();
+                _unsaved.UnionWith(touched.Keys);
                 Log.Error($"Prefs: a transaction in '{FilePath}' was not saved; its values are kept for this run");
             }
             else if (TryRunStatement("COMMIT") is { } failed)
             {
                 RollBack();
+                _unsaved.UnionWith(touched.Keys);
                 ReportUnsaved(failed);
                 Log.Error($"Prefs: a transaction in '{FilePath}' could not be committed; its values are kept for this run");
+            }
+            else if (_unsaved.Count > 0)
+            {
+                Log.Info($"Prefs: {_unsaved.Count} values kept in memory after a failed save reached '{FilePath}'");
+                _unsaved.Clear();
             }
         }
     }
 
     /// <summary>True when a write must not reach the file now (there is none, or its transaction could not begin).</summary>
     private bool KeepsToMemory => _db == null || _holdWrites;
+
+    /// <summary>True when a write outside a transaction must take the unsaved keys with it, in one.</summary>
+    private bool MustCatchUp => _rollback == null && _unsaved.Count > 0 && _db != null;
+
+    // Inside a transaction: writes what memory holds for each unsaved key this one did not write itself.
+    private void CatchUp(Dictionary<string, Entry?> touched)
+    {
+        foreach (var key in _unsaved)
+        {
+            if (_transactionFailed) return;
+            if (touched.ContainsKey(key)) continue;
+            if (_cache.TryGetValue(key, out var entry)) WriteUpsert(key, entry);
+            else WriteDelete(key);
+        }
+    }
 
     /// <summary>Inside a transaction, keeps what the key held before its first change.</summary>
     private void RememberForRollback(string key)
@@ -84,9 +116,10 @@ public sealed partial class SqlitePreferencesStore
         _rollback[key] = _cache.TryGetValue(key, out var old) ? old : null;
     }
 
-    private void NoteFailedWrite()
+    private void NoteFailedWrite(string key)
     {
         if (_rollback != null) _transactionFailed = true;
+        else _unsaved.Add(key);
     }
 
     private void ReportUnsaved(SqliteException e)

@@ -78,10 +78,15 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore, IReports
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            if (!_cache.ContainsKey(key)) return;
+            if (MustCatchUp)
+            {
+                RunInTransaction(() => DeleteKey(key));
+                return;
+            }
             RememberForRollback(key);
-            if (!_cache.Remove(key) || KeepsToMemory) return;
-            _delete!.Parameters[0].Value = key;
-            Execute(_delete, key);
+            _cache.Remove(key);
+            if (!KeepsToMemory) WriteDelete(key);
         }
     }
 
@@ -90,6 +95,12 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore, IReports
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            // in a transaction, so that a failure knows every key it left unsaved
+            if (_rollback == null && _db != null)
+            {
+                RunInTransaction(DeleteAll);
+                return;
+            }
             foreach (var key in _cache.Keys) RememberForRollback(key);
             _cache.Clear();
             if (!KeepsToMemory) Execute(_deleteAll!, "(all)");
@@ -113,20 +124,35 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore, IReports
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (_cache.TryGetValue(key, out var old) && old.Equals(entry)) return;
+            if (MustCatchUp)
+            {
+                RunInTransaction(() => Set(key, entry));
+                return;
+            }
             RememberForRollback(key);
             _cache[key] = entry;
-            if (KeepsToMemory) return;
-            var p = _upsert!.Parameters;
-            p[0].Value = key;
-            p[1].Value = BoxedKinds[(int)entry.Kind];
-            p[2].Value = entry.Kind switch
-            {
-                Kind.Int => entry.Int,
-                Kind.Float => float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float,
-                _ => entry.Text!,
-            };
-            Execute(_upsert, key);
+            if (!KeepsToMemory) WriteUpsert(key, entry);
         }
+    }
+
+    private void WriteUpsert(string key, Entry entry)
+    {
+        var p = _upsert!.Parameters;
+        p[0].Value = key;
+        p[1].Value = BoxedKinds[(int)entry.Kind];
+        p[2].Value = entry.Kind switch
+        {
+            Kind.Int => entry.Int,
+            Kind.Float => float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float,
+            _ => entry.Text!,
+        };
+        Execute(_upsert, key);
+    }
+
+    private void WriteDelete(string key)
+    {
+        _delete!.Parameters[0].Value = key;
+        Execute(_delete, key);
     }
 
     /// <summary>Runs one write. A failure is logged and the value stays in the cache for this run; a file that
@@ -140,7 +166,7 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore, IReports
         catch (SqliteException e)
         {
             Log.Error($"Prefs: saving '{key}' to '{FilePath}' failed ({e.Message}); the value is kept for this run");
-            NoteFailedWrite();
+            NoteFailedWrite(key);
             var kind = CannotWrite(e);
             Report(kind == SaveProblemKind.None ? SaveProblemKind.Unwritable : kind, e.Message);
         }

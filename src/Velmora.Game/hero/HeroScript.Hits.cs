@@ -44,6 +44,7 @@ public sealed partial class HeroScript
                 if (d != null) playState(d.action, 1, "enemy");
                 return;
             case "Star":
+                chestCount++;
                 AudioScript.getAudioScript().playSound("Audios/hit/hit202", 1f);
                 o.Find("Chest_3")?.GetComponent<ChestScript>()?.hit(NewGameItemType.Star);
                 getStarBoxCount += 1;
@@ -59,6 +60,7 @@ public sealed partial class HeroScript
                 }
                 break;
             case "Gold":
+                chestCount++;
                 AudioScript.getAudioScript().playSound("Audios/hit/hit202", 1f);
                 o.Find("Chest_4")?.GetComponent<ChestScript>()?.hit(NewGameItemType.Gold);
                 if (level != null) level.boxRewardGold += 5;
@@ -74,6 +76,7 @@ public sealed partial class HeroScript
                 Log.Info("金币宝箱奖励：" + 5);
                 return;
             case "Key":
+                chestCount++;
                 AudioScript.getAudioScript().playSound("Audios/hit/hit202", 1f);
                 o.Find("key")?.GetComponent<ChestScript>()?.hit(NewGameItemType.Key);
                 getKeyBoxCount = Math.Min(getKeyBoxCount + 1, 3);

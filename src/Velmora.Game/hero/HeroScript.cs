@@ -39,6 +39,9 @@ public sealed partial class HeroScript : Component
     public Transform? curRoad;
     public int weaponId = 1;
     public WeaponData? weaponData;
+    /// <summary>Star, gold and key chests opened and jumps begun in this game.</summary>
+    public int chestCount, jumpCount;
+
     public List<string> hitSoundList = new();
     public List<string> kuangReSoundList = new();
     public float cameraMoveDis;
@@ -424,6 +427,7 @@ public sealed partial class HeroScript : Component
     {
         var level = HeroLevel.current;
         if (level == null) return;
+        jumpCount++;
         if (!isCanMove) skillEnd();
         var col = jumpPoint.GetComponent<BoxCollider>();
         if (col != null) col.Enabled = false;

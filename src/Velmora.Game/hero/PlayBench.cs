@@ -5,12 +5,13 @@ using Velmora.Engine;
 namespace Velmora.Game;
 
 /// <summary>
-/// The command line's frame benchmark (--play-bench N): after a short settle it times N frames of
-/// play, counts one frame's fragments halfway, prints one PLAYBENCH line and ends the run.
+/// The command line's frame benchmark (--play-bench N): after a warm-up (--play-warmup, 30 frames
+/// unless asked) it times N frames of play, counts one frame's fragments halfway, prints one PLAYBENCH line and ends the run.
 /// </summary>
 public sealed class PlayBench
 {
-    private const int Settle = 30;
+    private readonly int Settle;
+    private int _strikes, _chests, _jumps;
     /// <summary>
     /// Called instead of ending the run once the frames are timed (the frame benchmark goes on in
     /// the same window): the PLAYBENCH line and each timed frame's milliseconds.
@@ -27,7 +28,17 @@ public sealed class PlayBench
     private long _last, _allocated;
     private TimeSpan _cpu;
 
-    public PlayBench(int frames) => _frameMs = new double[frames];
+    /// <param name="frames">frames to time</param>
+    /// <param name="warmup">frames of play before them (pools filling, first sounds and glyphs loading)</param>
+    public PlayBench(int frames, int warmup = 30)
+    {
+        _frameMs = new double[frames];
+        Settle = Math.Max(1, warmup);
+    }
+
+    // enemies struck, chests opened and jumps made so far in the game
+    private static (int strikes, int chests, int jumps) tally() =>
+        (GameUILayerScript.s_instance?.hitEnemyCount ?? 0, HeroScript.s_instance?.chestCount ?? 0, HeroScript.s_instance?.jumpCount ?? 0);
 
     /// <summary>Called once a frame from the jump ahead on.</summary>
     public void frame()
@@ -36,6 +47,7 @@ public sealed class PlayBench
         long now = Stopwatch.GetTimestamp();
         if (_frame == Settle)
         {
+            (_strikes, _chests, _jumps) = tally();
             _allocated = GC.GetAllocatedBytesForCurrentThread();
             _cpu = Process.GetCurrentProcess().TotalProcessorTime;
             SceneGraph.Current.System<DrawClockStart>();
@@ -70,6 +82,7 @@ public sealed class PlayBench
         // allocations and CPU time over every frame since the settle, the untimed ones too
         int frames = _frame - Settle;
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - _allocated) / frames;
+        var (strikes, chests, jumps) = tally();
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpu).TotalMilliseconds / frames;
         double draw = SceneGraph.Current.System<DrawClockEnd>().AverageMs;
         var sorted = (double[])_frameMs.Clone();
@@ -84,7 +97,8 @@ public sealed class PlayBench
             $"PLAYBENCH song={PlayRun.songId} from={PlayRun.startAt:F1}s to={music.Time:F1}s frames={n} frame={mean:F2}ms fps={1000 / mean:F1} "
             + $"median={at(0.5):F2}ms p95={at(0.95):F2}ms max={sorted[^1]:F2}ms over16.7ms={slow} cpu={cpu:F1}ms draw={draw:F2}ms "
             + $"fragments={fragments} window={Screen.WindowWidth}x{Screen.WindowHeight} drawcalls={Graphics.DrawCalls} triangles={Graphics.Triangles} "
-            + $"items={GameLayer.s_instance?.inSceneItem.Count ?? 0} alloc={bytes}B/frame peak={ProcessMemory.PeakResidentMiB}MiB");
+            + $"items={GameLayer.s_instance?.inSceneItem.Count ?? 0} alloc={bytes}B/frame peak={ProcessMemory.PeakResidentMiB}MiB "
+            + $"warmup={Settle} strikes={strikes - _strikes} chests={chests - _chests} jumps={jumps - _jumps}");
     }
 }
 

@@ -17,6 +17,8 @@ public static class PlayRun
     public static double startAt;
     /// <summary>Frames of play to time after the jump ahead (--play-bench N); the run ends after them.</summary>
     public static int benchFrames;
+    /// <summary>Frames of play before the timed ones (--play-warmup N).</summary>
+    public static int benchWarmup = 30;
     /// <summary>The scenery to play in (--scenery ID); 0 takes the next one in the rotation, as a player's game does.</summary>
     public static int scenery;
     /// <summary>The RESULT line once the game has ended (or the NOT PLAYED line of a game that never began), none before.</summary>
@@ -227,7 +229,7 @@ public sealed class PlayRunWatcher : Component
             _jumped = true;
             AudioScript.getAudioScript().m_musicPlayer.Time = PlayRun.startAt;
             _standOn = PlayJump.skipTo(level, PlayRun.startAt);
-            if (PlayRun.benchFrames > 0) _bench = new PlayBench(PlayRun.benchFrames);
+            if (PlayRun.benchFrames > 0) _bench = new PlayBench(PlayRun.benchFrames, PlayRun.benchWarmup);
         }
         // the road played there is laid a frame or two after the jump
         if (_standOn != null && level != null && PlayJump.standOnRoad(level, _standOn)) _standOn = null;

@@ -142,10 +142,7 @@ public partial class ShopLayerScript : Component
             MenuUi.setSprite(badge, atlas_shop, "pinzhi" + row.quality);
             badge?.GetComponent<Image>()?.SetNativeSize();
             MenuUi.setText(item.Find("atkbg/atk"), MenuUi.dec(row.damage));
-            var captured = item;
-            MenuUi.bind(item, () => clickWeaponItem(captured));
-            if (row.ID == usingId) clickWeaponItem(item);
-            MenuUi.bind(item.Find("unlock/btn_equip"), () => onClickEquipWeapon(row, captured));
+            wireCard(item, clickWeaponItem, row.ID == usingId, () => onClickEquipWeapon(row, item));
             setWeaponState(row, item);
         }
         resize(list_weapon_content, rows.Count);
@@ -155,56 +152,17 @@ public partial class ShopLayerScript : Component
     /// <summary>The item's buttons for its record: equip or equipped when owned, else the way to obtain it.</summary>
     private void setWeaponState(WeaponData row, SceneObject item)
     {
-        var unlock = item.Find("unlock");
-        if (unlock != null) foreach (var child in unlock.Children) MenuUi.hide(child);
         var record = ShopTrade.weaponRecord(row.ID);
-        if (record.isUnlock == 1)
-        {
-            bool inUse = row.ID == GameData.getUsingWeapon();
-            MenuUi.setShow(item.Find("unlock/btn_equip"), !inUse);
-            MenuUi.setShow(item.Find("unlock/btn_equiped"), inUse);
-            return;
-        }
-        switch ((WeaponUnlockType)row.source)
-        {
-            case WeaponUnlockType.jinbi:
-            case WeaponUnlockType.zuanshi:
-            {
-                bool gold = row.source == (int)WeaponUnlockType.jinbi;
-                var btn = item.Find(gold ? "unlock/btn_jinbi" : "unlock/btn_zuanshi");
-                MenuUi.show(btn);
-                MenuUi.setText(btn?.Find("Text"), MenuUi.dec(row.para_1));
-                MenuUi.bind(btn, () => onClickBuyWeapon(row, item, gold));
-                break;
-            }
-            case WeaponUnlockType.ad:
-            {
-                var btn = item.Find("unlock/btn_ad");
-                MenuUi.show(btn);
-                MenuUi.setText(btn?.Find("Text"), record.adCount + "/" + row.para_1);
-                MenuUi.bind(btn, () => onClickVideoWeapon(row, item));
-                break;
-            }
-            case WeaponUnlockType.suipian:
-            {
-                var btn = item.Find("unlock/btn_suipian");
-                MenuUi.show(btn);
-                MenuUi.setText(btn?.Find("Text"), GameData.getWeaponFragment(row.para_1) + "/" + row.para_2);
-                MenuUi.setSprite(btn?.Find("Image"), atlas_common, "icon_" + row.para_1);
-                MenuUi.bind(btn, () => onClickFragmentWeapon(row, item));
-                break;
-            }
-            case WeaponUnlockType.Key:
-                MenuUi.show(item.Find("unlock/key"));
-                break;
-            case WeaponUnlockType.Lv:
-            {
-                var lv = item.Find("unlock/lv");
-                MenuUi.show(lv);
-                MenuUi.setText(lv, "Lv" + row.para_1 + " " + LanguageManager.getValueByKey("unlock"));
-                break;
-            }
-        }
+        bool owned = record.isUnlock == 1;
+        showCardButtons(item, owned, owned && row.ID == GameData.getUsingWeapon(), (WeaponUnlockType)row.source, row.para_1, record.adCount,
+            gold => onClickBuyWeapon(row, item, gold), () => onClickVideoWeapon(row, item));
+        if (owned || row.source != (int)WeaponUnlockType.suipian) return;
+        // only weapons are made from fragments
+        var btn = item.Find("unlock/btn_suipian");
+        MenuUi.show(btn);
+        MenuUi.setText(btn?.Find("Text"), GameData.getWeaponFragment(row.para_1) + "/" + row.para_2);
+        MenuUi.setSprite(btn?.Find("Image"), atlas_common, "icon_" + row.para_1);
+        MenuUi.bind(btn, () => onClickFragmentWeapon(row, item));
     }
 
     public void clickWeaponItem(SceneObject obj)
@@ -258,10 +216,7 @@ public partial class ShopLayerScript : Component
             MenuUi.setSprite(item.Find("choice"), atlas_shopHero, "choice_hero_" + row.ID);
             MenuUi.setSprite(item.Find("icon"), atlas_shopHero, "hero" + row.ID);
             MenuUi.setShow(item.Find("new"), row.isNew == 1);
-            var captured = item;
-            MenuUi.bind(item, () => clickHeroItem(captured));
-            if (row.ID == usingId) clickHeroItem(item);
-            MenuUi.bind(item.Find("unlock/btn_equip"), () => onClickEquipHero(row, captured));
+            wireCard(item, clickHeroItem, row.ID == usingId, () => onClickEquipHero(row, item));
             setHeroState(row, item);
         }
         resize(list_hero_content, rows.Count);
@@ -270,47 +225,10 @@ public partial class ShopLayerScript : Component
 
     private void setHeroState(HeroData row, SceneObject item)
     {
-        var unlock = item.Find("unlock");
-        if (unlock != null) foreach (var child in unlock.Children) MenuUi.hide(child);
         var record = ShopTrade.heroRecord(row.ID);
-        if (record.isUnlock == 1)
-        {
-            bool inUse = row.ID == GameData.getCurUseHero();
-            MenuUi.setShow(item.Find("unlock/btn_equip"), !inUse);
-            MenuUi.setShow(item.Find("unlock/btn_equiped"), inUse);
-            return;
-        }
-        switch ((WeaponUnlockType)row.source)
-        {
-            case WeaponUnlockType.jinbi:
-            case WeaponUnlockType.zuanshi:
-            {
-                bool gold = row.source == (int)WeaponUnlockType.jinbi;
-                var btn = item.Find(gold ? "unlock/btn_jinbi" : "unlock/btn_zuanshi");
-                MenuUi.show(btn);
-                MenuUi.setText(btn?.Find("Text"), MenuUi.dec(row.para_1));
-                MenuUi.bind(btn, () => onClickBuyHero(row, item, gold));
-                break;
-            }
-            case WeaponUnlockType.ad:
-            {
-                var btn = item.Find("unlock/btn_ad");
-                MenuUi.show(btn);
-                MenuUi.setText(btn?.Find("Text"), record.adCount + "/" + row.para_1);
-                MenuUi.bind(btn, () => onClickVideoHero(row, item));
-                break;
-            }
-            case WeaponUnlockType.Key:
-                MenuUi.show(item.Find("unlock/key"));
-                break;
-            case WeaponUnlockType.Lv:
-            {
-                var lv = item.Find("unlock/lv");
-                MenuUi.show(lv);
-                MenuUi.setText(lv, "Lv" + row.para_1 + " " + LanguageManager.getValueByKey("unlock"));
-                break;
-            }
-        }
+        bool owned = record.isUnlock == 1;
+        showCardButtons(item, owned, owned && row.ID == GameData.getCurUseHero(), (WeaponUnlockType)row.source, row.para_1, record.adCount,
+            gold => onClickBuyHero(row, item, gold), () => onClickVideoHero(row, item));
     }
 
     public void clickHeroItem(SceneObject obj)
@@ -369,6 +287,66 @@ public partial class ShopLayerScript : Component
     /// <summary>The listed item of a weapon (list 1) or hero (list 2), or none.</summary>
     public SceneObject? item(int panel, int id) =>
         (panel == 2 ? _heroItems : _weaponItems).TryGetValue(id, out var o) && o ? o : null;
+
+    // ---------- cards ----------
+
+    /// <summary>
+    /// The buttons of a weapon or hero card: equip, or equipped when <paramref name="inUse"/>, once
+    /// owned; else the way to obtain it — a price in gold or diamonds (<paramref name="para1"/>,
+    /// tapped: <paramref name="buy"/>(gold)), videos watched of <paramref name="para1"/>, a key
+    /// chest, or a hero level. Fragments, a weapon's own way, are its caller's.
+    /// </summary>
+    private static void showCardButtons(SceneObject item, bool owned, bool inUse, WeaponUnlockType source, int para1, int adCount,
+        Action<bool> buy, Action video)
+    {
+        var unlock = item.Find("unlock");
+        if (unlock != null) foreach (var child in unlock.Children) MenuUi.hide(child);
+        if (owned)
+        {
+            MenuUi.setShow(item.Find("unlock/btn_equip"), !inUse);
+            MenuUi.setShow(item.Find("unlock/btn_equiped"), inUse);
+            return;
+        }
+        switch (source)
+        {
+            case WeaponUnlockType.jinbi:
+            case WeaponUnlockType.zuanshi:
+            {
+                bool gold = source == WeaponUnlockType.jinbi;
+                var btn = item.Find(gold ? "unlock/btn_jinbi" : "unlock/btn_zuanshi");
+                MenuUi.show(btn);
+                MenuUi.setText(btn?.Find("Text"), MenuUi.dec(para1));
+                MenuUi.bind(btn, () => buy(gold));
+                break;
+            }
+            case WeaponUnlockType.ad:
+            {
+                var btn = item.Find("unlock/btn_ad");
+                MenuUi.show(btn);
+                MenuUi.setText(btn?.Find("Text"), adCount + "/" + para1);
+                MenuUi.bind(btn, video);
+                break;
+            }
+            case WeaponUnlockType.Key:
+                MenuUi.show(item.Find("unlock/key"));
+                break;
+            case WeaponUnlockType.Lv:
+            {
+                var lv = item.Find("unlock/lv");
+                MenuUi.show(lv);
+                MenuUi.setText(lv, "Lv" + para1 + " " + LanguageManager.getValueByKey("unlock"));
+                break;
+            }
+        }
+    }
+
+    /// <summary>A listed card's taps: the card previews (and is chosen now when in use), its equip button equips.</summary>
+    private static void wireCard(SceneObject item, Action<SceneObject> choose, bool inUse, Action equip)
+    {
+        MenuUi.bind(item, () => choose(item));
+        if (inUse) choose(item);
+        MenuUi.bind(item.Find("unlock/btn_equip"), equip);
+    }
 
     // ---------- list building ----------
 

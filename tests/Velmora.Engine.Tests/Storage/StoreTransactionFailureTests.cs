@@ -31,6 +31,15 @@ public class StoreTransactionFailureTests
         store.DeleteKey("old");
     });
 
+    /// <summary>A store holding what the file must still hold after a credit that did not reach it.</summary>
+    private static SqlitePreferencesStore OpenBeforeCredit(string file)
+    {
+        var store = SqlitePreferencesStore.Open(file);
+        store.SetInt("gold", 100);
+        store.SetString("old", "kept");
+        return store;
+    }
+
     private static void AssertCreditedInMemoryOnly(SqlitePreferencesStore store, string file)
     {
         Assert.Equal(250, store.GetInt("gold", 0));
@@ -47,9 +56,7 @@ public class StoreTransactionFailureTests
     {
         using var dir = new TempFolder();
         var file = dir.File("prefs.db");
-        using var store = SqlitePreferencesStore.Open(file);
-        store.SetInt("gold", 100);
-        store.SetString("old", "kept");
+        using var store = OpenBeforeCredit(file);
         // writing "poison" adds a row whose missing parent is checked only when the transaction commits
         using (var second = Second(file))
         {
@@ -65,8 +72,22 @@ public class StoreTransactionFailureTests
         Assert.Equal(SaveProblemKind.Unwritable, store.SaveProblem.Kind);
         Assert.Contains("FOREIGN KEY", store.SaveProblem.Detail);
         AssertCreditedInMemoryOnly(store, file);
-        store.SetInt("after", 7); // the store goes on writing outside transactions
+
+        // while the fault lasts, the next write cannot take the credit with it and is kept back too
+        store.SetInt("after", 6);
+        AssertCreditedInMemoryOnly(store, file);
+        using (var second = Second(file)) Run(second, "DROP TRIGGER poison");
+        store.SetInt("after", 7);
+        AssertCaughtUp(file);
+    }
+
+    /// <summary>The write after the fault took the credit with it.</summary>
+    private static void AssertCaughtUp(string file)
+    {
         using var reopened = SqlitePreferencesStore.Open(file);
+        Assert.Equal(250, reopened.GetInt("gold", 0));
+        Assert.Equal("1005_0_1_3_2", reopened.GetString("poison", ""));
+        Assert.False(reopened.HasKey("old"));
         Assert.Equal(7, reopened.GetInt("after", 0));
     }
 
@@ -75,9 +96,7 @@ public class StoreTransactionFailureTests
     {
         using var dir = new TempFolder();
         var file = dir.File("prefs.db");
-        using var store = SqlitePreferencesStore.Open(file);
-        store.SetInt("gold", 100);
-        store.SetString("old", "kept");
+        using var store = OpenBeforeCredit(file);
         using var other = Second(file);
         Run(other, "BEGIN IMMEDIATE"); // another writer holds the file past the store's 5 s wait, then lets go
         using var letGo = new ManualResetEventSlim();
@@ -88,6 +107,8 @@ public class StoreTransactionFailureTests
         Assert.Equal(SaveProblemKind.Unwritable, store.SaveProblem.Kind);
         Assert.True(letGo.Wait(TimeSpan.FromSeconds(30)));
         AssertCreditedInMemoryOnly(store, file);
+        store.SetInt("after", 7); // the lock is gone: the next write saves the credit with it
+        AssertCaughtUp(file);
     }
 
     [Fact]

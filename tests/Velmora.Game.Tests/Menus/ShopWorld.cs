@@ -83,7 +83,7 @@ internal sealed class ShopWorld : IDisposable
 
     /// <summary>The texts of the toasts now on screen.</summary>
     public static List<string> Toasts() =>
-        (SceneObject.FindInScene("Canvas_High")?.Children ?? Array.Empty<SceneObject>())
+        ((IEnumerable<SceneObject>?)SceneObject.FindInScene("Canvas_High")?.Children ?? Array.Empty<SceneObject>())
         .Where(c => c.Name.StartsWith("Toast", StringComparison.Ordinal) && !c.IsDestroyed)
         .Select(c => MenuUi.getText(c.Find("Text"))).ToList();
 
