@@ -10,27 +10,84 @@ namespace Velmora.Benchmarks;
 /// again, step by step, straight from memory: the same clears, depth slices, scissors, blend modes,
 /// shader values, meshes (the game's own buffers, shaders and textures, so every fragment costs what
 /// it cost the game), instanced copies and immediate-mode quads, and nothing of the game around it.
+/// With <c>defaultShader</c> the meshes are drawn with the library's default shader instead (texture
+/// times colour times vertex colour, no light, no fog; untextured meshes get its white texture) and
+/// the game's shader values are left out: the bare program a plain user of the library would write.
 /// </summary>
 internal sealed unsafe class BareReplay
 {
     private readonly List<DrawOp> _ops;
     private readonly Dictionary<uint, RL.Material> _materials = new();
+    private readonly bool _defaultShader;
+    private RL.Material _plain, _instanced;
 
-    public BareReplay(DrawRecording recording)
+    public BareReplay(DrawRecording recording, bool defaultShader = false)
     {
         _ops = recording.Ops;
-        foreach (var op in _ops)
-            if (op.Step is DrawStep.Mesh or DrawStep.Instanced && !_materials.ContainsKey(op.Shader.Id))
-            {
-                var material = RL.Raylib.LoadMaterialDefault();
-                material.Shader = op.Shader;
-                _materials[op.Shader.Id] = material;
-            }
+        _defaultShader = defaultShader;
+        if (defaultShader)
+        {
+            _plain = RL.Raylib.LoadMaterialDefault();
+            _instanced = RL.Raylib.LoadMaterialDefault();
+            _instanced.Shader = DefaultInstanced();
+        }
+        else
+            foreach (var op in _ops)
+                if (op.Step is DrawStep.Mesh or DrawStep.Instanced && !_materials.ContainsKey(op.Shader.Id))
+                {
+                    var material = RL.Raylib.LoadMaterialDefault();
+                    material.Shader = op.Shader;
+                    _materials[op.Shader.Id] = material;
+                }
         foreach (var op in _ops)
             switch (op.Step)
             {
                 case DrawStep.Mesh or DrawStep.Instanced or DrawStep.Quads: DrawCalls++; Triangles += op.Triangles; break;
             }
+    }
+
+    // The library's default shader (its GLSL 330 text) with only the per-instance placement added,
+    // since the default one cannot draw instanced copies.
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp*instanceTransform*vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string DefaultFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        void main()
+        {
+            vec4 texelColor = texture(texture0, fragTexCoord);
+            finalColor = texelColor*colDiffuse*fragColor;
+        }
+        """;
+
+    private static RL.Shader? _defaultInstanced;
+
+    private static RL.Shader DefaultInstanced()
+    {
+        if (_defaultInstanced is { } loaded) return loaded;
+        var shader = RL.Raylib.LoadShaderFromMemory(InstancedVertex, DefaultFragment);
+        shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        _defaultInstanced = shader;
+        return shader;
     }
 
     /// <summary>Draws the replay issues per frame.</summary>
@@ -118,6 +175,7 @@ internal sealed unsafe class BareReplay
                 RL.Rlgl.SetBlendMode((RL.BlendMode)op.I0);
                 break;
             case DrawStep.Uniform:
+                if (_defaultShader) break;
                 var type = (RL.ShaderUniformDataType)op.I1;
                 var v = op.V;
                 if (type == RL.ShaderUniformDataType.Float) RL.Raylib.SetShaderValue(op.Shader, op.I0, v.X, type);
@@ -144,6 +202,14 @@ internal sealed unsafe class BareReplay
 
     private RL.Material MaterialFor(ref DrawOp op)
     {
+        if (_defaultShader)
+        {
+            var basic = op.Step == DrawStep.Instanced ? _instanced : _plain;
+            basic.Maps[0].Texture = op.Texture.Id != 0 ? op.Texture
+                : new RL.Texture2D { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            basic.Maps[0].Color = op.Color;
+            return basic;
+        }
         var material = _materials[op.Shader.Id];
         material.Maps[0].Texture = op.Texture;
         material.Maps[0].Color = op.Color;

@@ -13,17 +13,19 @@ namespace Velmora.Benchmarks;
 /// times each frame. Every <see cref="Block"/> timed frames one frame is recorded as handed to the
 /// library, and after the block <see cref="BareReplay"/> draws that frame <see cref="Block"/> times in
 /// the same window, timed the same way (wall time from one frame's start to the next, the swap
-/// included). Game and bare program thus take turns in the same conditions, and the bare program
-/// draws frames from all over the stretch. Prints both, their draws and triangles (as counted and
-/// as the GL assembled them) and the ratio.
+/// included), once with the game's own shaders and once with the library's default shader (the two
+/// take turns in going first; an untimed frame leads each so the game's unfinished frame is not
+/// counted). Game and bare program thus take turns in the same conditions, and the bare program
+/// draws frames from all over the stretch. Prints all three, their draws and triangles (as counted
+/// and as the GL assembled them) and the game's ratio to each bare variant.
 /// </summary>
 internal static class FrameRatioProbe
 {
-    private const int Frames = 300, Block = 30, Warmup = 30;
+    private const int Frames = 300, Block = 10, Warmup = 30;
     private const string Stretch = "--play 1005 --autoplay --play-from 26.5 --play-bench 300 --fps 0 --no-vsync --scenery 6";
 
-    private static readonly List<double> BareFrames = new();
-    private static readonly List<(DrawRecording Recording, long BareGl)> Replayed = new();
+    private static readonly List<double> BareFrames = new(), PlainFrames = new();
+    private static readonly List<(DrawRecording Recording, long BareGl, long PlainGl)> Replayed = new();
     private static bool _warm;
 
     public static int Run()
@@ -76,21 +78,38 @@ internal static class FrameRatioProbe
         var recording = Graphics.LastRecording;
         if (recording == null || Replayed.Exists(r => ReferenceEquals(r.Recording, recording))) return false;
         var bare = new BareReplay(recording);
-        Replayed.Add((recording, bare.CountGlTriangles()));
+        var plain = new BareReplay(recording, defaultShader: true);
+        Replayed.Add((recording, bare.CountGlTriangles(), plain.CountGlTriangles()));
         if (!_warm)
         {
             _warm = true;
-            for (int i = 0; i < Warmup; i++) bare.Frame();
+            for (int i = 0; i < Warmup; i++) { bare.Frame(); plain.Frame(); }
         }
+        // the two bare variants take turns in which goes first after the game's block
+        if (Replayed.Count % 2 == 0)
+        {
+            Time(bare, BareFrames);
+            Time(plain, PlainFrames);
+        }
+        else
+        {
+            Time(plain, PlainFrames);
+            Time(bare, BareFrames);
+        }
+        return true;
+    }
+
+    private static void Time(BareReplay replay, List<double> frames)
+    {
+        replay.Frame(); // the first frame's start is the previous frame's end
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < Block; i++)
         {
-            bare.Frame();
+            replay.Frame();
             long now = Stopwatch.GetTimestamp();
-            BareFrames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            frames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
         }
-        return true;
     }
 
     private static int Compare(string playBench, double[] gameFrames)
@@ -107,24 +126,27 @@ internal static class FrameRatioProbe
             return 1;
         }
         bool same = true;
-        foreach (var (r, bareGl) in Replayed)
+        foreach (var (r, bareGl, plainGl) in Replayed)
         {
             var bare = new BareReplay(r);
             int handed = r.MeshDraws + r.BatchDraws;
             if (r.DrawCalls == bare.DrawCalls && r.DrawCalls == handed && r.Triangles == bare.Triangles
-                && (r.GlTriangles < 0 || r.GlTriangles == r.Triangles && bareGl == r.Triangles)) continue;
+                && (r.GlTriangles < 0 || r.GlTriangles == r.Triangles && bareGl == r.Triangles && plainGl == r.Triangles)) continue;
             same = false;
-            Console.WriteLine(Invariant($"FRAME counts differ: game {r.DrawCalls} draws ({r.MeshDraws} of meshes and {r.BatchDraws} of the batch handed to the GL), {r.Triangles} triangles (GL {r.GlTriangles}); bare {bare.DrawCalls} draws, {bare.Triangles} triangles (GL {bareGl})"));
+            Console.WriteLine(Invariant($"FRAME counts differ: game {r.DrawCalls} draws ({r.MeshDraws} of meshes and {r.BatchDraws} of the batch handed to the GL), {r.Triangles} triangles (GL {r.GlTriangles}); bare {bare.DrawCalls} draws, {bare.Triangles} triangles (GL {bareGl}, with the default shader {plainGl})"));
         }
         var (gameMedian, gameP95) = Percentiles(gameFrames);
         var (bareMedian, bareP95) = Percentiles(BareFrames.ToArray());
+        var (plainMedian, plainP95) = Percentiles(PlainFrames.ToArray());
         string Range(Func<DrawRecording, long> f) => Replayed.Min(r => f(r.Recording)) + "-" + Replayed.Max(r => f(r.Recording));
         Console.WriteLine(playBench);
-        Console.WriteLine(Invariant($"FRAME renderer=\"{renderer}\" window={Screen.WindowWidth}x{Screen.WindowHeight} game frames={gameFrames.Length} bare frames={BareFrames.Count} in turns of {Block}, {Replayed.Count} recorded frames"));
+        Console.WriteLine(Invariant($"FRAME renderer=\"{renderer}\" window={Screen.WindowWidth}x{Screen.WindowHeight} game frames={gameFrames.Length} bare frames={BareFrames.Count}+{PlainFrames.Count} in turns of {Block}, {Replayed.Count} recorded frames"));
         Console.WriteLine(Invariant($"FRAME draws per frame {Range(r => r.DrawCalls)} (meshes {Range(r => r.MeshDraws)}, immediate batches as handed to the GL {Range(r => r.BatchDraws)}), triangles {Range(r => r.Triangles)} (as the GL assembled them: {Range(r => r.GlTriangles)}); counts agree, the bare replay's too: {(same ? "yes" : "NO")}"));
         Console.WriteLine(Invariant($"FRAME game: median={gameMedian:F2}ms p95={gameP95:F2}ms"));
-        Console.WriteLine(Invariant($"FRAME bare: median={bareMedian:F2}ms p95={bareP95:F2}ms"));
-        Console.WriteLine(Invariant($"FRAME ratio: median {gameMedian / bareMedian:F2} p95 {gameP95 / bareP95:F2} (target 1.20); the game's frame {gameMedian - bareMedian:+0.00;-0.00} ms over the bare one's (medians)"));
+        Console.WriteLine(Invariant($"FRAME bare, game's shaders: median={bareMedian:F2}ms p95={bareP95:F2}ms"));
+        Console.WriteLine(Invariant($"FRAME bare, default shader: median={plainMedian:F2}ms p95={plainP95:F2}ms"));
+        Console.WriteLine(Invariant($"FRAME ratio to bare with the game's shaders: median {gameMedian / bareMedian:F2} p95 {gameP95 / bareP95:F2}; the game's frame {gameMedian - bareMedian:+0.00;-0.00} ms over it (medians)"));
+        Console.WriteLine(Invariant($"FRAME ratio to bare with the default shader: median {gameMedian / plainMedian:F2} p95 {gameP95 / plainP95:F2} (target 1.20); the game's frame {gameMedian - plainMedian:+0.00;-0.00} ms over it (medians)"));
         if (!renderer.Contains("llvmpipe", StringComparison.Ordinal)) Console.WriteLine("FRAME not the software rasteriser: set LIBGL_ALWAYS_SOFTWARE=1");
         return same ? 0 : 1;
     }

@@ -30,6 +30,9 @@ internal sealed class ServerProcess : IAsyncDisposable
     public string DatabasePath => Path.Combine(Folder, "server.db");
     public string LogPath => Path.Combine(Folder, "server.log");
 
+    /// <summary>The server's process, for its CPU time.</summary>
+    public Process Process => _process;
+
     /// <summary>Starts the server and waits until it answers; storeConnection selects PostgreSQL.</summary>
     public static async Task<ServerProcess> StartAsync(string contentFolder, string? storeConnection)
     {

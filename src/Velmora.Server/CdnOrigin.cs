@@ -75,7 +75,8 @@ internal sealed partial class CdnOrigin
             "\"" + info.Length.ToString("x") + "-" + info.LastWriteTimeUtc.Ticks.ToString("x") + "\"");
         context.Response.Headers[HeaderNames.XContentTypeOptions] = "nosniff";
         _activity.Served();
-        _log.LogDebug("CdnOrigin {Method} {Path} -> {Length} bytes", context.Request.Method, shown, info.Length);
+        if (_log.IsEnabled(LogLevel.Debug))
+            _log.LogDebug("CdnOrigin {Method} {Path} -> {Length} bytes", context.Request.Method, shown, info.Length);
         await TypedResults.PhysicalFile(path, contentType, lastModified: info.LastWriteTimeUtc,
             entityTag: tag, enableRangeProcessing: true).ExecuteAsync(context);
     }

@@ -42,12 +42,15 @@ internal sealed class GameServer(ReportWriter writer, TimeProvider clock, ILogge
             await ServerResponses.WriteTextAsync(context, StatusCodes.Status503ServiceUnavailable, "store unavailable");
             return;
         }
+        // counted, not logged: the summary line tells how many were stored
         activity.Stored();
-        log.LogDebug("GameServer {Name} stored", kind.Name);
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = "application/json";
-        await context.Response.WriteAsync("{\"ok\":true}");
+        context.Response.ContentLength = Accepted.Length;
+        await context.Response.Body.WriteAsync(Accepted, context.RequestAborted);
     }
+
+    private static readonly byte[] Accepted = "{\"ok\":true}"u8.ToArray();
 
     private Task RefuseAsync(HttpContext context, GameRequestKind kind, int status, string reason)
     {

@@ -26,7 +26,12 @@ internal sealed class PostgresReportStore : IReportStore
     public string Description { get; }
 
     /// <summary>While one batch waits for its commit to reach the disk, the next ones are on their way.</summary>
-    public int ConcurrentBatches => 4;
+    /// <remarks>
+    /// Two, not more: the reports that arrive while one batch is being committed make the next
+    /// one, so batches grow with the load; more writers would split the same reports into
+    /// smaller batches, each a commit of its own, costing the database more time per report.
+    /// </remarks>
+    public int ConcurrentBatches => 2;
 
     public async Task OpenAsync(CancellationToken ct)
     {

@@ -18,3 +18,17 @@ public sealed class Hider : Component
     /// <summary>The hider of <paramref name="o"/>, added on first use.</summary>
     public static Hider of(SceneObject o) => o.GetComponent<Hider>() ?? o.AddComponent<Hider>();
 }
+
+/// <summary>Scales its object to nothing through one callback made once per object (a flash or a fly-in that is over).</summary>
+public sealed class Shrinker : Component
+{
+    private Action? _shrink;
+
+    public Action shrink => _shrink ??= () => Transform.LocalScale = System.Numerics.Vector3.Zero;
+
+    // a copy must not shrink the original
+    protected override void OnCopied(Component original) => _shrink = null;
+
+    /// <summary>The shrinker of <paramref name="o"/>, added on first use.</summary>
+    public static Shrinker of(SceneObject o) => o.GetComponent<Shrinker>() ?? o.AddComponent<Shrinker>();
+}

@@ -390,11 +390,11 @@ public sealed class GameUILayerScript : Component
     {
         if (img_changeColor == null) return;
         img_changeColor.Transform.LocalScale = Vector3.Zero;
-        img_changeColor.Transform.ScaleTo(15f, 0.5f);
+        img_changeColor.Transform.ScaleTo(15f, 0.5f).SetRecyclable();
         if (img_changeColor.GetComponent<Graphic>() is { } g)
         {
             g.Color = Color.White;
-            g.FadeTo(0f, 0.5f);
+            g.FadeTo(0f, 0.5f).SetRecyclable();
         }
     }
 
@@ -431,8 +431,7 @@ public sealed class GameUILayerScript : Component
         Tween.Kill(t);
         t.LocalPosition = new Vector3(p.X, p.Y, 0);
         t.LocalScale = new Vector3(0.4f);
-        var shrink = flash.GetComponent<HitFlash>() ?? flash.AddComponent<HitFlash>();
-        t.ScaleTo(1.5f, 0.22f).SetEase(Ease.OutQuad).OnComplete(shrink.vanish).SetRecyclable();
+        t.ScaleTo(1.5f, 0.22f).SetEase(Ease.OutQuad).OnComplete(Shrinker.of(flash).shrink).SetRecyclable();
         if (flash.GetComponent<Graphic>() is { } g)
         {
             Tween.Kill(g);
@@ -503,10 +502,12 @@ public sealed class GameUILayerScript : Component
         return new Vector3(p.X, p.Y, 0);
     }
 
+    private SceneObject? _golds, _package;
+
     public void showGetGoldEffect()
     {
-        var golds = SceneObject.Find("GamePanel/golds");
-        var package = SceneObject.Find("GamePanel/package");
+        var golds = _golds ??= SceneObject.Find("GamePanel/golds");
+        var package = _package ??= SceneObject.Find("GamePanel/package");
         if (golds == null || package == null) return;
         golds.Transform.LocalPosition = heroUiPosition();
         for (int i = 0; i < golds.Children.Count; i++)
@@ -522,8 +523,8 @@ public sealed class GameUILayerScript : Component
         {
             var c = golds.Children[i].Transform;
             float d = 0.4f + 0.15f * i;
-            c.MoveTo(to, d).SetEase(Ease.InSine).OnComplete(() => c.LocalScale = Vector3.Zero);
-            c.ScaleTo(0.4f, d).SetEase(Ease.InSine);
+            c.MoveTo(to, d).SetEase(Ease.InSine).OnComplete(Shrinker.of(c.SceneObject).shrink).SetRecyclable();
+            c.ScaleTo(0.4f, d).SetEase(Ease.InSine).SetRecyclable();
         }
     }
 
@@ -539,8 +540,8 @@ public sealed class GameUILayerScript : Component
         Tween.Kill(t);
         t.LocalPosition = heroUiPosition();
         t.LocalScale = Vector3.One;
-        t.MoveTo(toPos, 0.7f).SetEase(Ease.InSine).OnComplete(() => t.LocalScale = Vector3.Zero);
-        t.ScaleTo(0.4f, 0.7f).SetEase(Ease.InSine);
+        t.MoveTo(toPos, 0.7f).SetEase(Ease.InSine).OnComplete(Shrinker.of(e).shrink).SetRecyclable();
+        t.ScaleTo(0.4f, 0.7f).SetEase(Ease.InSine).SetRecyclable();
     }
 
     // ---------- play hint ----------
@@ -681,14 +682,4 @@ public sealed class GameUILayerScript : Component
         if (TimerUtil.s_instance != null && _initialised) TimerUtil.s_instance.cancelEvent(timerEventName);
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
-}
-
-/// <summary>A strike flash of the HUD; <see cref="vanish"/> (made once per flash) shrinks it away when its burst is over.</summary>
-public sealed class HitFlash : Component
-{
-    private Action? _vanish;
-
-    public Action vanish => _vanish ??= () => Transform.LocalScale = Vector3.Zero;
-
-    protected override void OnCopied(Component original) => _vanish = null;
 }

@@ -422,6 +422,11 @@ public sealed partial class HeroScript : Component
 
     // ---------- jumps ----------
 
+    private Action? _landed;
+
+    // a copy's landing must not land the original
+    protected override void OnCopied(Component original) => _landed = null;
+
     /// <summary>The hero touched a jump point with item data <paramref name="d"/>.</summary>
     public void jump(SceneObject jumpPoint, GameItemData d)
     {
@@ -457,7 +462,7 @@ public sealed partial class HeroScript : Component
         Tween.Sequence()
             .Append(t.MoveYTo(baseY + hero_jump_beishu * 0.8f, jumpTime * 0.6f).SetEase(Ease.OutQuad))
             .Append(t.MoveYTo(endY, jumpTime * 0.4f).SetEase(Ease.InQuad))
-            .OnComplete(() => isJumping = false);
+            .OnComplete(_landed ??= () => isJumping = false);
         var n = d.nextGameItemData;
         if (n == null || n.newGameItemType != NewGameItemType.JumpToRoadEnd)
         {

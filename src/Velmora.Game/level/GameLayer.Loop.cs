@@ -176,7 +176,7 @@ public partial class GameLayer
         }
         var p = road.LocalPosition;
         road.LocalPosition = new Vector3(p.X, p.Y - 8f, p.Z);
-        road.LocalMoveYTo(p.Y, 1f).SetEase(Ease.OutQuad);
+        road.LocalMoveYTo(p.Y, 1f).SetEase(Ease.OutQuad).SetRecyclable();
     }
 
     /// <summary>Puts an item (the front of <see cref="restItem"/>) into the scene on its segment.</summary>

@@ -184,7 +184,29 @@ public partial class GameLayer : Component
         onEnemyCountReady(allEnemyCount);
 
         addFinalRoad();
+        ObjectPool.getInstance().prewarmBoxEffects(mostEnemiesWithin(restItem, 3f));
         placeInitialItems();
+    }
+
+    /// <summary>The most enemies struck within any <paramref name="seconds"/> of the song (a shatter effect shows that long).</summary>
+    internal static int mostEnemiesWithin(List<GameItemData> items, float seconds)
+    {
+        int most = 0, first = 0, inWindow = 0;
+        GameItemData? previous = null;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].newGameItemType != NewGameItemType.Enemy) continue;
+            if (previous != null && items[i].time < previous.time) return Math.Max(most, 16); // not in time order: a safe guess
+            previous = items[i];
+            inWindow++;
+            while (items[first].newGameItemType != NewGameItemType.Enemy || items[first].time <= items[i].time - seconds)
+            {
+                if (items[first].newGameItemType == NewGameItemType.Enemy) inWindow--;
+                first++;
+            }
+            most = Math.Max(most, inWindow);
+        }
+        return most;
     }
 
     private void buildScenery()

@@ -153,6 +153,22 @@ public class ObjectPool
         return make(list_boxEffect, Resources.LoadTemplate(path), level.block_array?.SceneObject, path + " == null");
     }
 
+    /// <summary>
+    /// Makes hidden shatter effects until <paramref name="count"/> are kept, so that the strikes
+    /// of a dense stretch find one free instead of copying the effect mid-game (each shows for 3 s).
+    /// </summary>
+    public void prewarmBoxEffects(int count)
+    {
+        var made = new List<SceneObject>();
+        for (int i = list_boxEffect.Count; i < count; i++)
+        {
+            var o = getBoxEffect();
+            if (o == null) break;
+            made.Add(o);
+        }
+        foreach (var o in made) o.SetActive(false);
+    }
+
     /// <summary>A free or new boss shatter effect: boxDieEffect3 for a "u1" weapon, else boxDieEffect2.</summary>
     public SceneObject? getBoxBossEffect()
     {

@@ -8,7 +8,8 @@ public class SceneChangeColor : Component
     public Material? material;
 
     // every part of a scenery swaps to the same two pictures: read each file once
-    private static readonly Dictionary<string, Texture?> Loaded = new(StringComparer.Ordinal);
+    // (by resource root, scene and frenzy, so that a swap makes no path string once both are read)
+    private static readonly Dictionary<(string Root, int Scene, bool Frenzy), Texture?> Loaded = new();
 
     protected override void Awake()
     {
@@ -20,11 +21,10 @@ public class SceneChangeColor : Component
     {
         if (material == null) return;
         int scene = GameLayer.s_instance?.sceneId ?? 1;
-        string path = "Textures/SceneTextures/scene" + scene + (b ? "_2" : "_1");
-        string key = Resources.Root + "|" + path;
+        var key = (Resources.Root, scene, b);
         if (!Loaded.TryGetValue(key, out var texture))
         {
-            texture = Resources.Load<Texture>(path);
+            texture = Resources.Load<Texture>("Textures/SceneTextures/scene" + scene + (b ? "_2" : "_1"));
             Loaded[key] = texture;
         }
         if (texture != null) material.MainTexture = texture;

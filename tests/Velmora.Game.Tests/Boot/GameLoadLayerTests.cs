@@ -97,13 +97,14 @@ public sealed class GameLoadLayerTests
         using var world = new BootWorld();
         string content = Path.Combine(world.World.DataDir, "cdn");
         Directory.CreateDirectory(Path.Combine(content, "orvikan"));
-        var music = Enumerable.Range(0, 3_000_000).Select(i => (byte)i).ToArray();
+        var music = File.ReadAllBytes(CdnFile(CdnSong));
         File.WriteAllBytes(Path.Combine(content, "orvikan", "new_" + CdnSong + ".mp3"), music);
         var settings = new ServerSettings(content, BootWorld.Key, BootWorld.Stamp, TimeSpan.FromMinutes(30),
             Path.Combine(world.World.DataDir, "server.db"), "http://127.0.0.1:0");
         await using var host = await VelmoraServerHost.StartAsync(settings);
         GameSettings.cdnBase = host.BaseAddress.ToString();
         BootScene.BuildRoot();
+        Assert.Null(GameLayer.s_instance); // the level checked below is this test's own
 
         var layer = BootScene.play(CdnSong, (int)GameMode.Normal, false)!;
         Assert.True(layer.btn_close.ActiveSelf);
