@@ -321,7 +321,8 @@ public sealed partial class HeroScript : Component
             t.Position += new Vector3(s, 0, 0);
             cameraMoveDis = rest;
         }
-        if (autoRunX is float ax && DebugPanelScript.autoRun) autoSteer(ax, dt);
+        // like a player, the automatic play cannot steer while a boss holds the hero
+        if (autoRunX is float ax && DebugPanelScript.autoRun && isCanMove) autoSteer(ax, dt);
         liftCameraOverJump(cam);
         if (curHitBoss != null && !curHitBoss.SceneObject.IsDestroyed)
         {

@@ -143,11 +143,19 @@ public static class BeatMapMaker
         double limit = BeatMapValidator.SteeringHalfWidth / BeatMapValidator.PosXScale - 0.05;
         var items = new List<BeatMapEntry>();
         double prevPos = 0, prevTime = -10;
+        // while a boss or leader may still hold the hero: the latest moment the hold can end; and
+        // whether the item after the one that ended a hold must leave the lane-change time
+        double holdUntil = double.NegativeInfinity;
+        bool afterHold = false;
         int k = 0;
-        foreach (var (key, kind) in events)
+        foreach (var (key, k0) in events)
         {
+            EventKind kind = k0;
             double x = key / 2.0;
             double time = TimeAt(a.Beats, x);
+            bool held = time <= holdUntil + 1e-6;
+            // a second holder while held would let the first slip past
+            if (held && kind is EventKind.Boss or EventKind.Leader) kind = EventKind.Enemy;
             int phrase = (int)Math.Floor((x - a.DownbeatPhase) / (4 * SongStructure.BeatsPerBar));
             double pos = kind switch
             {
@@ -158,6 +166,13 @@ public static class BeatMapMaker
             };
             if (time - prevTime < 0.3) pos = Math.Clamp(pos, prevPos - 1.2, prevPos + 1.2);
             pos = Math.Round(Math.Clamp(pos, -limit, limit), 1);
+            // held, the hero meets this in the holder's lane; after a hold, steering is back when
+            // the hold can end at the latest, or at the contact that ended it
+            if (held) pos = prevPos;
+            else if (holdUntil > double.NegativeInfinity || afterHold)
+                pos = Math.Round(BeatMapValidator.Reachable(pos, prevPos, time - Math.Max(prevTime, holdUntil)), 1);
+            afterHold = held;
+            holdUntil = kind is EventKind.Boss or EventKind.Leader ? BeatMapValidator.HoldEnd(time) : double.NegativeInfinity;
             double len = kind == EventKind.Boss ? bossClear * spb : spb * 0.5;
             items.Add(new BeatMapEntry(Math.Round(time, 3), Math.Round(len, 3), BeatMapEvents.Code(kind), pos));
             prevPos = pos;

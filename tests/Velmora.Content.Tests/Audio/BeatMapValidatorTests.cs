@@ -16,7 +16,7 @@ public class BeatMapValidatorTests
         E(3.5, "c1", -1.5),
         E(3.75, "g1", 1.5),
         E(4.25, "d1"),
-        E(4.5, "g1", 0.5),
+        E(4.5, "g1"),
         E(5.0, "e1"),
     };
 
@@ -56,6 +56,7 @@ public class BeatMapValidatorTests
         { "off the grid", m => m.Select(e => e.Time == 1.5 ? e with { Time = 1.52 } : e).ToList(), "off the grid" },
         { "unknown code", m => m.Select(e => e.Time == 1.5 ? e with { Type = "z9" } : e).ToList(), "unknown code" },
         { "road codes written by hand", m => Insert(m, E(1.25, "b1")), "inserted by the builder" },
+        { "a chest beside a held boss", m => m.Select(e => e.Time == 4.5 ? e with { PosX = 0.5 } : e).ToList(), "out of reach of the hero held" },
     };
 
     [Theory]
@@ -64,6 +65,33 @@ public class BeatMapValidatorTests
     {
         var errors = BeatMapValidator.Validate(mutate(Good()), 0.25);
         Assert.True(errors.Any(e => e.Contains(expected)), name + ": " + string.Join(" | ", errors));
+    }
+
+    /// <summary>
+    /// A boss or leader holds the hero in its lane until 1.3 s after it at the latest, or until the
+    /// next contact; what comes next needs the usual lane-change time from then.
+    /// </summary>
+    public static TheoryData<string, BeatMapEntry[], string?> Holds => new()
+    {
+        { "the next enemy in the boss's lane ends the hold", new[] { E(1, "d1"), E(2, "c1"), E(2.25, "c1", 1.8), E(2.5, "c1", -1.8) }, null },
+        { "an enemy beside the held hero", new[] { E(1, "d1"), E(2, "c1", 1.8) }, "out of reach of the hero held" },
+        { "a chest beside a held leader", new[] { E(1, "c2", -1.8), E(2.25, "a2") }, "out of reach of the hero held" },
+        { "a lane change too soon after the contact that ended the hold", new[] { E(1, "d1"), E(2, "c1"), E(2.1, "c1", 1.8) }, "leaves 0.1 s to steer" },
+        { "two lanes too soon after the hold runs out", new[] { E(1, "c2", -1.8), E(2.5, "c1", 1.8) }, "leaves 0.2 s to steer" },
+        { "one lane soon after the hold runs out", new[] { E(1, "c2", -1.8), E(2.5, "c1") }, null },
+        { "two lanes once the hold has run out long enough", new[] { E(1, "c2", -1.8), E(2.75, "c1", 1.8) }, null },
+        { "a boss while a leader holds the hero", new[] { E(1, "c2", 1.8), E(1.5, "d1", 1.8) }, "still holds the hero" },
+        { "a jump ends the hold", new[] { E(1, "d1"), E(1.75, "e1"), E(2.5, "f1"), E(2.75, "c1", 1.8) }, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holds))]
+    public void What_follows_a_hold_is_within_reach(string name, BeatMapEntry[] items, string? expected)
+    {
+        var map = items.Append(E(4, "e1")).ToList();
+        var errors = BeatMapValidator.Validate(map, 0).Where(e => e.Contains("hold") || e.Contains("held")).ToList();
+        if (expected == null) Assert.True(errors.Count == 0, name + ": " + string.Join(" | ", errors));
+        else Assert.True(errors.Any(e => e.Contains(expected)), name + ": " + string.Join(" | ", errors));
     }
 
     [Fact]

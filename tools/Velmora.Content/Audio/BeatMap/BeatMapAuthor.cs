@@ -133,11 +133,11 @@ public static class BeatMapAuthor
     /// middle lane: its strike reaches 1 unit to either side, short of a side lane even at the 0.6
     /// narrowing of a player's first game (1.3 units).
     /// </summary>
-    public const double LaneOffset = 1.8;
+    public const double LaneOffset = BeatMapValidator.LaneOffset;
 
     /// <summary>Below this gap (seconds) two items are at most one lane apart; below <see cref="SameLaneSeconds"/>, in the same lane.</summary>
-    public const double OneLaneSeconds = 0.4;
-    public const double SameLaneSeconds = 0.18;
+    public const double OneLaneSeconds = BeatMapValidator.OneLaneSeconds;
+    public const double SameLaneSeconds = BeatMapValidator.SameLaneSeconds;
 
     /// <summary>Turns the events into entries in the three lanes, in figures that make the player weave.</summary>
     private static List<BeatMapEntry> Place(SongScore s, SortedDictionary<int, EventKind> events, List<Jump> jumps, double finalBeat, int bossClear)
@@ -147,10 +147,17 @@ public static class BeatMapAuthor
         var items = new List<(double Beat, string Type, double Len, double Pos)>();
         int prevLane = 0;
         double prevBeat = -10;
+        // while a boss or leader may still hold the hero: the latest moment the hold can end
+        double holdUntil = double.NegativeInfinity;
         int k = 0;
-        foreach (var (key, kind) in events)
+        foreach (var (key, k0) in events)
         {
+            EventKind kind = k0;
             double beat = key / 2.0;
+            double time = beat * spb;
+            bool held = time <= holdUntil + 1e-6;
+            // a second holder while held would let the first slip past
+            if (held && kind is EventKind.Boss or EventKind.Leader) kind = EventKind.Enemy;
             int bar = (int)Math.Floor(beat / 4);
             int phrase = bar / 4;
             int lane = kind switch
@@ -160,9 +167,12 @@ public static class BeatMapAuthor
                 EventKind.Gold or EventKind.Key or EventKind.Star => prevLane >= 0 ? -1 : 1,
                 _ => Weave(s, phrase, k, beat, lead),
             };
-            double dtSec = (beat - prevBeat) * spb;
+            // held, the hero meets this in the holder's lane; otherwise steering came back at the
+            // previous item or, after a holder, when the hold can end at the latest
+            double dtSec = held ? 0 : time - Math.Max(prevBeat * spb, holdUntil);
             if (dtSec < SameLaneSeconds) lane = prevLane;
             else if (dtSec < OneLaneSeconds) lane = Math.Clamp(lane, prevLane - 1, prevLane + 1);
+            holdUntil = kind is EventKind.Boss or EventKind.Leader ? BeatMapValidator.HoldEnd(time) : double.NegativeInfinity;
             double len = kind == EventKind.Boss ? bossClear * spb : spb * 0.5;
             items.Add((beat, BeatMapEvents.Code(kind), len, lane * LaneOffset));
             prevLane = lane;

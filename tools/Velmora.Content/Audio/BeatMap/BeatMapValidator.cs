@@ -16,6 +16,34 @@ public static class BeatMapValidator
     public const int MaxBuiltEntries = 1000;
     public const int StarCount = 3;
 
+    /// <summary>
+    /// A boss or a leader holds the hero in its lane, steering off, for the hero's "skill_1"
+    /// (1.2 s from the contact), unless a contact ends the hold sooner; the margin covers a contact
+    /// a frame or two late.
+    /// </summary>
+    public const double HoldSeconds = 1.2, HoldMargin = 0.1;
+
+    /// <summary>The latest moment after a boss or leader at <paramref name="holderTime"/> that the hero may still be held.</summary>
+    public static double HoldEnd(double holderTime) => holderTime + HoldSeconds + HoldMargin;
+
+    /// <summary>Below this gap (seconds) two items are at most one lane apart; below <see cref="SameLaneSeconds"/>, in the same lane.</summary>
+    public const double OneLaneSeconds = 0.4, SameLaneSeconds = 0.18;
+
+    /// <summary>One lane's offset in file units, and how far apart two items may be and still count as one lane.</summary>
+    public const double LaneOffset = 1.8, LaneTolerance = 0.05;
+
+    /// <summary>The offset nearest <paramref name="pos"/> that a hero at <paramref name="from"/> reaches in <paramref name="seconds"/> of free steering.</summary>
+    public static double Reachable(double pos, double from, double seconds)
+    {
+        if (seconds < SameLaneSeconds) return from;
+        if (seconds < OneLaneSeconds) return Math.Clamp(pos, from - LaneOffset, from + LaneOffset);
+        return pos;
+    }
+
+    private static bool IsHolder(string type) => type is Codes.Boss or Codes.Leader;
+
+    private static bool IsContact(string type) => type is Codes.Enemy or Codes.Boss or Codes.Leader or Codes.Star or Codes.Gold or Codes.Key;
+
     /// <summary>A road segment as the builder makes it.</summary>
     public readonly record struct Segment(double Start, double End);
 
@@ -49,6 +77,8 @@ public static class BeatMapValidator
         int stars = map.Count(e => e.Type == Codes.Star);
         if (stars != StarCount) errors.Add($"{stars} star chests, expected exactly {StarCount}");
 
+        CheckHolds(map, errors);
+
         List<BeatMapEntry> built = Expand(map, out bool passComplete);
         if (!passComplete || built.Count >= MaxBuiltEntries) errors.Add($"{built.Count} entries once road starts and ends are inserted; keep under {MaxBuiltEntries}");
         for (int i = 1; i < built.Count; i++)
@@ -65,6 +95,45 @@ public static class BeatMapValidator
         foreach (Segment s in segments)
             if (s.End <= s.Start) errors.Add($"road segment {s.Start}..{s.End} has no length");
         return errors;
+    }
+
+    /// <summary>
+    /// After a boss or leader the hero cannot steer until the hold ends: everything that comes
+    /// before the hold can end is in the holder's lane (the first such contact ends it, and no
+    /// second holder may come then, or the first slips past), and what comes next leaves the usual
+    /// lane-change time from the moment steering is back. A jump point ends the hold too.
+    /// </summary>
+    private static void CheckHolds(IReadOnlyList<BeatMapEntry> map, List<string> errors)
+    {
+        for (int i = 0; i < map.Count; i++)
+        {
+            BeatMapEntry holder = map[i];
+            if (!IsHolder(holder.Type)) continue;
+            double release = HoldEnd(holder.Time), anchor = holder.PosX;
+            bool held = true;
+            for (int j = i + 1; j < map.Count; j++)
+            {
+                BeatMapEntry e = map[j];
+                if (e.Type == Codes.Jump) break;
+                if (!IsContact(e.Type)) continue;
+                if (held && e.Time <= release + 1e-9)
+                {
+                    if (IsHolder(e.Type))
+                        errors.Add($"{e.Type} at {e.Time} comes while the {holder.Type} at {holder.Time} still holds the hero, which lets that one slip past");
+                    else if (Math.Abs(e.PosX - anchor) > LaneTolerance)
+                        errors.Add($"{e.Type} at {e.Time} is at pos_x {e.PosX}, out of reach of the hero held in the lane of the {holder.Type} at {holder.Time} (pos_x {anchor}) until {release:0.###}");
+                    // its contact ends the hold: steering is back from here
+                    release = e.Time;
+                    anchor = e.PosX;
+                    held = false;
+                    continue;
+                }
+                // times are written to the millisecond: a gap may read up to 2 ms short
+                if (Math.Abs(Reachable(e.PosX, anchor, e.Time - release + 0.002) - e.PosX) > LaneTolerance)
+                    errors.Add($"{e.Type} at {e.Time} (pos_x {e.PosX}) leaves {e.Time - release:0.###} s to steer from pos_x {anchor} after the hold of the {holder.Type} at {holder.Time}");
+                break;
+            }
+        }
     }
 
     private static void CheckPairing(IReadOnlyList<BeatMapEntry> map, List<string> errors)
