@@ -36,6 +36,29 @@ internal sealed class ServerProcess : IAsyncDisposable
     /// <summary>Starts the server and waits until it answers; storeConnection selects PostgreSQL.</summary>
     public static async Task<ServerProcess> StartAsync(string contentFolder, string? storeConnection)
     {
+        // the free port is found before the server binds it, and another program may take it meanwhile
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await StartOnceAsync(contentFolder, storeConnection);
+            }
+            catch (PortTakenException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    private sealed class PortTakenException(string message) : InvalidOperationException(message);
+
+    private static async Task<ServerProcess> StartOnceAsync(string contentFolder, string? storeConnection)
+    {
         var folder = Path.Combine(Path.GetTempPath(), "velmora-load-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var port = FreeLoopbackPort();
@@ -90,8 +113,14 @@ internal sealed class ServerProcess : IAsyncDisposable
             }
             await Task.Delay(100);
         }
+        var exited = process.HasExited;
         result.KeepFolder = true;
         await result.DisposeAsync();
+        if (exited && ReadShared(result.LogPath).Contains("address already in use", StringComparison.Ordinal))
+        {
+            Directory.Delete(folder, recursive: true);
+            throw new PortTakenException($"port {port} was taken before the server bound it");
+        }
         throw new InvalidOperationException("the server did not answer within 30 s; see " + Path.Combine(folder, "server.log"));
     }
 
