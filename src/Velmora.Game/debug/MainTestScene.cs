@@ -89,11 +89,6 @@ public static class MainTestScene
         MenuLinks.isDebug = () => true;
         CommonUtil.createObjFromTemplate(high.SceneObject, "Prefabs/Debug/DebugPanel");
 
-        var block = RectTransform.Create("BlockTouch", canvas.SceneObject);
-        block.Stretch();
-        block.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.001f);
-        block.SceneObject.AddComponent<BlockTouch>();
-
         // the menu keys, as the boot's services give them
         var keys = new SceneObject("MenuKeys");
         keys.AddComponent<EscapeKey>();
