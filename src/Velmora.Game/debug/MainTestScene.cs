@@ -89,11 +89,6 @@ public static class MainTestScene
         MenuLinks.isDebug = () => true;
         CommonUtil.createObjFromTemplate(high.SceneObject, "Prefabs/Debug/DebugPanel");
 
-        var block = RectTransform.Create("BlockTouch", canvas.SceneObject);
-        block.Stretch();
-        block.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.001f);
-        block.SceneObject.AddComponent<BlockTouch>();
-
         // the menu keys, as the boot's services give them
         var keys = new SceneObject("MenuKeys");
         keys.AddComponent<EscapeKey>();
@@ -118,8 +113,13 @@ public static class MainTestScene
         };
         // a career game is credited and shown as the level does it
         var level = mode == GameMode.Career ? CareerRewards.levelToPlay(CareerEntity.getInstance().dataList, outcome.careerLevel) : null;
-        // leaving the result brings the menu back, as clearing a real level does
-        ResultLinks.clearGame = () => MainLayerScript.s_instance?.resumeShow(Consts.LayerChildPanel.main);
+        // leaving the result brings the menu back, as clearing a real level does (in result-test
+        // the menu was hidden before its first frame, so it is shown here and starts then)
+        ResultLinks.clearGame = () =>
+        {
+            main?.SetActive(true);
+            MainLayerScript.s_instance?.resumeShow(Consts.LayerChildPanel.main);
+        };
         SceneObject? result = null;
         var credited = CareerCredit.creditGame(outcome, () =>
         {

@@ -2,7 +2,10 @@ using Velmora.Engine;
 
 namespace Velmora.Game;
 
-/// <summary>A full-screen blocker that swallows taps while a screen's animations run.</summary>
+/// <summary>
+/// A full-screen blocker that swallows taps while a screen's animations run. It hides itself when
+/// it first becomes active; a screen that owns one is handed it and shows or hides it itself.
+/// </summary>
 public class BlockTouch : Component
 {
     public static BlockTouch? s_instance;
@@ -22,5 +25,10 @@ public class BlockTouch : Component
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
-    public void setIsShow(bool isShow) => SceneObject.SetActive(isShow);
+    /// <summary>Shows or hides the blocker; a show is never undone by the hide of its first activation.</summary>
+    public void setIsShow(bool isShow)
+    {
+        _started = true;
+        SceneObject.SetActive(isShow);
+    }
 }

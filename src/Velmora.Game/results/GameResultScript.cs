@@ -16,6 +16,8 @@ public class GameResultScript : Component
     public SceneObject? panel_normal, panel_top;
     public SceneObject? text_zuanshi, text_jinbi, text_lv, text_atk;
     public SceneObject? btn_back, btn_replay, btn_shop, btn_box;
+    /// <summary>The screen's own blocker over its buttons, shown while the figures count up and the bar runs.</summary>
+    public BlockTouch? blockTouch;
     public List<SongListData> tuijianSongList = new();
     public int songID;
     public GameMode gameMode;
@@ -70,7 +72,7 @@ public class GameResultScript : Component
             if (mode == GameMode.Normal)
             {
                 // the experience bar takes it down when it stops
-                BlockTouch.s_instance?.setIsShow(true);
+                blockTouch?.setIsShow(true);
             }
             atlas_gameResult = AtlasUtil.getAtlas_gameResult();
             songID = outcome.songID;
@@ -194,7 +196,7 @@ public class GameResultScript : Component
     public void endBlock()
     {
         Log.Info("GameResultScript.endBlock  结算动画结束");
-        BlockTouch.s_instance?.setIsShow(false);
+        blockTouch?.setIsShow(false);
     }
 
     public static bool isRewardGame(int c) => c == 2 || (c >= 5 && (c - 2) % 3 == 0);

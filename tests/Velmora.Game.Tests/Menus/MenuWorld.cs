@@ -66,8 +66,6 @@ internal sealed class MenuWorld : IDisposable
 
         Canvas = Velmora.Engine.Canvas.Create("Canvas", 0).SceneObject;
         Velmora.Engine.Canvas.Create("Canvas_High", 10);
-        var block = RectTransform.Create("BlockTouch", Canvas);
-        block.SceneObject.AddComponent<BlockTouch>();
         Stage = new SceneObject("MainLayerPlayer");
         new SceneObject("main_camera_point", Stage);
         MenuLinks.heroStage = () => Stage;

@@ -98,13 +98,13 @@ public class ResultExpTests
         s.init(new GameOutcome { songID = 1005, score = 100, keys = 3, mode = GameMode.Normal, isSuccess = true });
         Assert.Equal(100, GameData.getExp()); // stored at once
         Assert.Equal("100/500", ExpText(s));
-        Assert.True(BlockTouch.s_instance!.SceneObject.ActiveSelf);
+        Assert.True(s.blockTouch!.SceneObject.ActiveInHierarchy);
         Assert.Equal(0, opened);
         w.World.Host.RunFor(0.5);
         Assert.InRange(Fill(s), 0.05f, 0.15f);
         w.World.Host.RunFor(0.6);
         Assert.Equal(0.2f, Fill(s), 3);
-        Assert.False(BlockTouch.s_instance.SceneObject.ActiveSelf);
+        Assert.False(s.blockTouch.SceneObject.ActiveInHierarchy);
         Assert.Equal(1, opened);
         Assert.Equal(0, GameData.getKeyCount());
         // the next level's weapon is previewed with its damage
@@ -129,10 +129,10 @@ public class ResultExpTests
         w.World.Host.RunFor(1.05);
         Assert.Equal("550/1000", ExpText(s));
         Assert.Contains("Atk +1", Toasts());
-        Assert.True(BlockTouch.s_instance!.SceneObject.ActiveSelf);
+        Assert.True(s.blockTouch!.SceneObject.ActiveInHierarchy);
         Assert.Null(RewardLayerOpen());
         w.World.Host.RunFor(1.05);
-        Assert.False(BlockTouch.s_instance.SceneObject.ActiveSelf);
+        Assert.False(s.blockTouch.SceneObject.ActiveInHierarchy);
         Assert.Equal(0.55f, Fill(s), 3);
         var reward = RewardLayerOpen();
         Assert.NotNull(reward);
@@ -173,8 +173,7 @@ public class ResultExpTests
         Assert.True(GameData.getLocalSongData(1002) is { isUnlock: 0 });
         w.World.Host.RunFor(2.2);
         Assert.Null(RewardLayerOpen());
-        Assert.False(BlockTouch.s_instance!.SceneObject.ActiveSelf);
-        _ = again;
+        Assert.False(again.blockTouch!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

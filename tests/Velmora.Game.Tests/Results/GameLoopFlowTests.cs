@@ -81,7 +81,7 @@ public sealed class GameLoopFlowTests : IDisposable
         var result = GameResultScript.s_instance;
         Assert.True(result != null, "no result screen");
         world.Run(2);
-        Assert.False(BlockTouch.s_instance!.SceneObject.ActiveInHierarchy);
+        Assert.False(result!.blockTouch!.SceneObject.ActiveInHierarchy);
         return result!;
     }
 

@@ -104,10 +104,10 @@ public class GameResultTests
     public void The_blocker_comes_down_without_the_experience_bar()
     {
         using var w = new MenuWorld();
-        Open(w, new GameOutcome { songID = 1005 });
-        Assert.True(BlockTouch.s_instance!.SceneObject.ActiveSelf);
+        var s = Open(w, new GameOutcome { songID = 1005 });
+        Assert.True(s.blockTouch!.SceneObject.ActiveInHierarchy);
         w.World.Host.RunFor(1.5);
-        Assert.False(BlockTouch.s_instance.SceneObject.ActiveSelf);
+        Assert.False(s.blockTouch.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -115,12 +115,12 @@ public class GameResultTests
     {
         using var w = new MenuWorld();
         int gold = GameData.getBaseData(BaseData.jinbi);
-        Open(w, new GameOutcome { songID = 1005, score = 500, stars = 3, keys = 2 }, GameMode.Career);
+        var s = Open(w, new GameOutcome { songID = 1005, score = 500, stars = 3, keys = 2 }, GameMode.Career);
         Assert.Equal(gold, GameData.getBaseData(BaseData.jinbi));
         Assert.Null(GameData.getLocalSongData(1005));
         Assert.Equal(0, GameData.getKeyCount());
         Assert.Equal(1, GameData.getPlayCount());
-        Assert.False(BlockTouch.s_instance!.SceneObject.ActiveSelf);
+        Assert.False(s.blockTouch!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

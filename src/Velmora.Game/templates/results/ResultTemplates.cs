@@ -105,7 +105,7 @@ public sealed class ResultTemplates : ITemplateSet
         // the touch blocker over everything while the count-ups and stars run
         var block = Img(r, "BlockTouch", common, "white", Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.001f));
         block.RectTransform.Stretch();
-        block.SceneObject.AddComponent<BlockTouch>();
+        script.blockTouch = block.SceneObject.AddComponent<BlockTouch>();
         return r;
     }
 
