@@ -260,8 +260,11 @@ public abstract class Tween
     /// <summary>An empty sequence to fill with Append / Join / Insert / AppendInterval / AppendCallback.</summary>
     public static TweenSequence Sequence()
     {
-        var s = new TweenSequence();
-        s.Register();
+        var system = SceneGraph.Current.System<TweenSystem>();
+        var s = system.RentSequence();
+        if (s == null) s = new TweenSequence();
+        else s.Reuse();
+        system.Add(s);
         return s;
     }
 

@@ -6,7 +6,8 @@ namespace Velmora.Engine;
 /// <see cref="AppendInterval"/> waits and <see cref="AppendCallback"/> calls. A tween put in a sequence
 /// is played by it (its own delay becomes part of its place, its loops play inside); its start value
 /// is read when the sequence reaches it. Sequences default to a linear ease.
-/// Fill a sequence before it starts playing (the frame it is made).
+/// Fill a sequence before it starts playing (the frame it is made). A sequence set recyclable comes
+/// back, once killed, as a new empty one, and takes its recyclable tweens back to the system with it.
 /// </summary>
 public sealed class TweenSequence : Tween
 {
@@ -26,6 +27,32 @@ public sealed class TweenSequence : Tween
     private int _lastLoop = -1;
 
     internal TweenSequence() : base(0f) => SetEaseCore(Ease.Linear);
+
+    /// <summary>Makes a recycled sequence an empty new one, as the constructor would.</summary>
+    internal void Reuse()
+    {
+        ResetForReuse(0f);
+        SetEaseCore(Ease.Linear);
+        _count = 0;
+        _cursor = 0;
+        _lastStart = 0;
+        _previous = -1;
+        _lastLoop = -1;
+    }
+
+    /// <summary>
+    /// Lets go of what the sequence held (it is being recycled): its recyclable tweens go to
+    /// <paramref name="recycle"/>, the others are dropped.
+    /// </summary>
+    internal void ReleaseItems(Action<Tween> recycle)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (_items[i].Tween is { Recyclable: true } t) recycle(t);
+            _items[i] = default;
+        }
+        _count = 0;
+    }
 
     /// <summary>Puts <paramref name="tween"/> after everything added so far.</summary>
     public TweenSequence Append(Tween tween)

@@ -31,7 +31,7 @@ public static class TweenSettings
     /// Lets the tween system reuse this tween's object once it is killed (completed or stopped), so
     /// that a tween made every frame allocates nothing. The maker must keep no reference to it
     /// after setting it up: the same object comes back as another tween. A tween put into a
-    /// sequence is not reused.
+    /// sequence is reused only with its sequence, when that is recyclable too.
     /// </summary>
     public static T SetRecyclable<T>(this T tween) where T : Tween { tween.SetRecyclableCore(); return tween; }
 

@@ -10,7 +10,11 @@ public sealed class TweenSystem : FrameSystem
     private readonly List<Tween> _tweens = new(64);
     private readonly Stack<TransformTween> _freeTransformTweens = new();
     private readonly Stack<GraphicTween> _freeGraphicTweens = new();
+    private readonly Stack<TweenSequence> _freeSequences = new();
+    private readonly Action<Tween> _recycle;
     private bool _ticking;
+
+    public TweenSystem() => _recycle = Recycle;
 
     public override FrameStage Stage => FrameStage.Tween;
 
@@ -25,13 +29,22 @@ public sealed class TweenSystem : FrameSystem
     /// <summary>A killed recyclable fade or colour tween to make anew; none when none is free.</summary>
     internal GraphicTween? RentGraphicTween() => _freeGraphicTweens.TryPop(out var t) ? t : null;
 
-    /// <summary>Recyclable tweens that were killed and wait to be reused.</summary>
-    public int FreeCount => _freeTransformTweens.Count + _freeGraphicTweens.Count;
+    /// <summary>A killed recyclable sequence to fill anew; none when none is free.</summary>
+    internal TweenSequence? RentSequence() => _freeSequences.TryPop(out var s) ? s : null;
+
+    /// <summary>Recyclable tweens that were killed and wait to be reused (sequences included).</summary>
+    public int FreeCount => _freeTransformTweens.Count + _freeGraphicTweens.Count + _freeSequences.Count;
 
     private void Recycle(Tween t)
     {
         if (t is TransformTween transform) _freeTransformTweens.Push(transform);
         else if (t is GraphicTween graphic) _freeGraphicTweens.Push(graphic);
+        else if (t is TweenSequence sequence)
+        {
+            // its tweens come back with it (they were played by it, never by the system)
+            sequence.ReleaseItems(_recycle);
+            _freeSequences.Push(sequence);
+        }
     }
 
     public override void Tick()

@@ -422,10 +422,23 @@ public sealed partial class HeroScript : Component
 
     // ---------- jumps ----------
 
-    private Action? _landed;
+    private Action? _landed, _dropCamera;
+    private (Transform camera, float endY, float jumpTime) _cameraDrop;
 
     // a copy's landing must not land the original
-    protected override void OnCopied(Component original) => _landed = null;
+    protected override void OnCopied(Component original)
+    {
+        _landed = _dropCamera = null;
+        _cameraDrop = default;
+    }
+
+    /// <summary>The second half of a jump down: the view follows the hero down to the lower road.</summary>
+    private void dropCamera()
+    {
+        var (cam, endY, jt) = _cameraDrop;
+        if (cam != null && !cam.SceneObject.IsDestroyed)
+            cam.MoveYTo(camera_pos_y + endY, jt * 0.5f).SetEase(Ease.InOutCubic).SetRecyclable();
+    }
 
     /// <summary>The hero touched a jump point with item data <paramref name="d"/>.</summary>
     public void jump(SceneObject jumpPoint, GameItemData d)
@@ -437,7 +450,7 @@ public sealed partial class HeroScript : Component
         var col = jumpPoint.GetComponent<BoxCollider>();
         if (col != null) col.Enabled = false;
         AudioScript.getAudioScript().playSound("Audios/Jump", 1f);
-        curRoad = level.block_array?.Find("road " + d.nextRoadFloor_id)?.Transform;
+        curRoad = level.roadById(d.nextRoadFloor_id);
         var t = Transform;
         float heroY = t.Position.Y;
         float endY = d.nextRoadStartPoint.Y;
@@ -448,21 +461,20 @@ public sealed partial class HeroScript : Component
         if (cam != null)
         {
             if (endY >= heroY)
-                cam.MoveYTo(camera_pos_y + endY, jumpTime * 0.6f).SetEase(Ease.InOutCubic);
+                cam.MoveYTo(camera_pos_y + endY, jumpTime * 0.6f).SetEase(Ease.InOutCubic).SetRecyclable();
             else
             {
-                float jt = jumpTime;
-                TimerUtil.getInstance().delayTime(timerEventName, jt * 0.5f, () =>
-                {
-                    if (cam != null && !cam.SceneObject.IsDestroyed)
-                        cam.MoveYTo(camera_pos_y + endY, jt * 0.5f).SetEase(Ease.InOutCubic);
-                });
+                // down to a lower road the view waits half the jump (a jump lands before the next begins)
+                _cameraDrop = (cam, endY, jumpTime);
+                TimerUtil.getInstance().delayTime(timerEventName, jumpTime * 0.5f, _dropCamera ??= dropCamera);
             }
         }
+        // every jump the same two glides up and down; the sequence and its glides are used again
         Tween.Sequence()
-            .Append(t.MoveYTo(baseY + hero_jump_beishu * 0.8f, jumpTime * 0.6f).SetEase(Ease.OutQuad))
-            .Append(t.MoveYTo(endY, jumpTime * 0.4f).SetEase(Ease.InQuad))
-            .OnComplete(_landed ??= () => isJumping = false);
+            .Append(t.MoveYTo(baseY + hero_jump_beishu * 0.8f, jumpTime * 0.6f).SetEase(Ease.OutQuad).SetRecyclable())
+            .Append(t.MoveYTo(endY, jumpTime * 0.4f).SetEase(Ease.InQuad).SetRecyclable())
+            .OnComplete(_landed ??= () => isJumping = false)
+            .SetRecyclable();
         var n = d.nextGameItemData;
         if (n == null || n.newGameItemType != NewGameItemType.JumpToRoadEnd)
         {

@@ -23,6 +23,8 @@ public interface IHeroLevel
     Transform? mainCameraPoint { get; }
     Transform? camera_bg_point { get; }
     SceneObject? block_array { get; }
+    /// <summary>The placed segment with that id ("road N" under the block array), none before it is placed.</summary>
+    Transform? roadById(int id) => block_array?.Find("road " + id)?.Transform;
     MusicSource? music { get; }
     /// <summary>The game clock in seconds, which places the hero: the music's position, shifted by the
     /// player's latency offsets in a real level.</summary>

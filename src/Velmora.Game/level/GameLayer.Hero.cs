@@ -98,6 +98,7 @@ public partial class GameLayer : IHeroLevel
     Transform? IHeroLevel.mainCameraPoint => mainCameraPoint;
     Transform? IHeroLevel.camera_bg_point => camera_bg_point;
     SceneObject? IHeroLevel.block_array => block_array?.SceneObject;
+    Transform? IHeroLevel.roadById(int id) => findPlacedRoad(id);
     MusicSource? IHeroLevel.music => AudioScript.getAudioScript().m_musicPlayer;
     float IHeroLevel.gameTime => getGameTime();
     float IHeroLevel.songLength => songAllTime;

@@ -134,15 +134,18 @@ public partial class GameLayer
     }
 
     /// <summary>The segment's object once it is placed (some of its items may still be held back by the horizon); none before.</summary>
-    internal Transform? findPlacedRoad(GameRoadData road)
+    internal Transform? findPlacedRoad(GameRoadData road) => findPlacedRoad(road.id);
+
+    /// <summary>The placed segment with that id, none before it is placed.</summary>
+    internal Transform? findPlacedRoad(int id)
     {
-        if (road.id >= 0 && road.id < _roadTrans.Length)
+        if (id >= 0 && id < _roadTrans.Length)
         {
-            var known = _roadTrans[road.id];
+            var known = _roadTrans[id];
             if (known != null && known.SceneObject && known.Parent == block_array) return known;
             return null;
         }
-        return block_array.Find("road " + road.id);
+        return block_array.Find("road " + id);
     }
 
     /// <summary>Puts a segment into the scene and returns its object's transform.</summary>
