@@ -68,7 +68,8 @@ public sealed partial class HeroScript
                 Log.Info("金币宝箱奖励：" + 5);
                 break;
             case "PropGold":
-                o.Destroy();
+                // off the road and back to the pool for a later gap
+                o.SetActive(false);
                 getPropGoldCount += 1;
                 AudioScript.getAudioScript().playSound("Audios/hit/hit202", 1f);
                 if (level != null) level.boxRewardGold += 5;

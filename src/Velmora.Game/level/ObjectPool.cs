@@ -26,6 +26,7 @@ public class ObjectPool
     public List<SceneObject> list_key = new();
     public List<SceneObject> list_boxEffect = new();
     public List<SceneObject> list_boxBossEffect = new();
+    public List<SceneObject> list_prop_gold = new();
 
     /// <summary>The current level; set by the level when it is created.</summary>
     public GameLayer? gameLayer;
@@ -62,7 +63,7 @@ public class ObjectPool
         yield return list_item_leaderEnemy; yield return list_item_action; yield return list_enemyDieEffect;
         yield return list_enemyDrop; yield return list_buff; yield return list_road_jump;
         yield return list_box_star; yield return list_box_gold; yield return list_key;
-        yield return list_boxEffect; yield return list_boxBossEffect;
+        yield return list_boxEffect; yield return list_boxBossEffect; yield return list_prop_gold;
     }
 
     /// <summary>A free or new object for a level item or segment kind; none for road starts and ends.</summary>
@@ -116,7 +117,7 @@ public class ObjectPool
             case NewGameItemType.FinalRoad:
                 return make(null, level.demo_roadEnd, parent, "gameLayer.demo_roadEnd == null");
             case NewGameItemType.PropGold:
-                return make(null, level.demo_prop_gold, parent, "gameLayer.demo_prop_gold == null");
+                return reuse(list_prop_gold, false) ?? make(list_prop_gold, level.demo_prop_gold, parent, "gameLayer.demo_prop_gold == null");
             default:
                 return null;
         }

@@ -214,7 +214,8 @@ public class CombatTests
         f.Hero.onContact(f.Level.item("Gold", new GameItemData { newGameItemType = NewGameItemType.Gold }));
         Assert.Equal(10, f.Level.boxRewardGold);
         f.Frames();
-        Assert.True(coin.IsDestroyed);
+        // picked up, the coin leaves the road: hidden, out of the drawing and the contacts
+        Assert.False(coin.ActiveSelf);
     }
 
     [Theory]

@@ -47,7 +47,7 @@ public class ObjectPoolTests
     }
 
     [Fact]
-    public void Road_starts_and_ends_give_nothing_and_platforms_and_coins_are_always_new()
+    public void Road_starts_and_ends_give_nothing_and_the_final_platform_is_always_new()
     {
         using var w = new LevelWorld();
         w.Build(Small, smallScenery: true);
@@ -58,9 +58,6 @@ public class ObjectPoolTests
         var f1 = pool.getGameItem(NewGameItemType.FinalRoad)!;
         f1.SetActive(false);
         Assert.NotSame(f1, pool.getGameItem(NewGameItemType.FinalRoad));
-        var c1 = pool.getGameItem(NewGameItemType.PropGold)!;
-        c1.SetActive(false);
-        Assert.NotSame(c1, pool.getGameItem(NewGameItemType.PropGold));
     }
 
     [Fact]

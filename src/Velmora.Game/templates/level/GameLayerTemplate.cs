@@ -207,6 +207,7 @@ public sealed class GameLayerTemplate : ITemplateSet
         var o = Obj("prop_gold", parent);
         o.Tag = "PropGold";
         LaneCollider(o, Vector3.Zero, new Vector3(2.4f, 2.4f, 1.6f));
+        o.AddComponent<PropGoldScript>();
         var spin = Obj("coin", o);
         new Piece()
             .Add(Primitives.Cylinder(0.7f, 0.2f, 14), Vector3.Zero, Gold, euler: new Vector3(90, 0, 0))
