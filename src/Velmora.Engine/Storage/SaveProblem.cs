@@ -26,6 +26,7 @@ public readonly record struct SaveProblem(SaveProblemKind Kind, string Detail)
 /// <summary>A preferences store that says when its values stop reaching the disk.</summary>
 public interface IReportsSaveProblems
 {
-    /// <summary>The first problem met (at opening or by a write); <see cref="SaveProblemKind.None"/> while every value is saved.</summary>
+    /// <summary>The first problem met (at opening or by a write) since every value was last saved;
+    /// <see cref="SaveProblemKind.None"/> while, or once again, every value is saved.</summary>
     SaveProblem SaveProblem { get; }
 }

@@ -9,7 +9,8 @@ namespace Velmora.Engine;
 /// leaves none of its writes there, keeps them in memory for this run and is reported in
 /// <see cref="SaveProblem"/>, so that the player is told. The keys it left unsaved go with the
 /// next write that reaches the file, in one transaction with it, so that the file never holds
-/// part of what failed beside values made from it.
+/// part of what failed beside values made from it; once that commits, nothing is unsaved and the
+/// problem is cleared.
 /// </summary>
 public sealed partial class SqlitePreferencesStore
 {
@@ -83,12 +84,27 @@ public sealed partial class SqlitePreferencesStore
                 ReportUnsaved(failed);
                 Log.Error($"Prefs: a transaction in '{FilePath}' could not be committed; its values are kept for this run");
             }
-            else if (_unsaved.Count > 0)
+            else
             {
-                Log.Info($"Prefs: {_unsaved.Count} values kept in memory after a failed save reached '{FilePath}'");
-                _unsaved.Clear();
+                if (_unsaved.Count > 0)
+                {
+                    Log.Info($"Prefs: {_unsaved.Count} values kept in memory after a failed save reached '{FilePath}'");
+                    _unsaved.Clear();
+                }
+                ClearProblemIfAllSaved();
             }
         }
+    }
+
+    /// <summary>
+    /// After a write reached the file: once no value is left unsaved, the problem of the earlier
+    /// failure is over (a later failure is reported afresh). A store without a file never gets here.
+    /// </summary>
+    private void ClearProblemIfAllSaved()
+    {
+        if (_problem.IsSaving || _unsaved.Count > 0 || _db == null) return;
+        Log.Info($"Prefs: saving to '{FilePath}' works again (after {_problem.Kind}: {_problem.Detail}); every value is saved");
+        _problem = default;
     }
 
     /// <summary>True when a write must not reach the file now (there is none, or its transaction could not begin).</summary>

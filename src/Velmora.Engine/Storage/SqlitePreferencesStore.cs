@@ -32,7 +32,8 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore, IReports
     /// <summary>False when the file could not be opened or replaced and values live only in memory.</summary>
     public bool IsPersistent => _db != null;
 
-    /// <summary>The first reason values did not reach the file (at opening or by a write); none while all are saved.</summary>
+    /// <summary>Why values are not reaching the file: the first failure (at opening or by a write) since every value
+    /// was last saved; none again once a later write has saved every value that was left unsaved.</summary>
     public SaveProblem SaveProblem
     {
         get { lock (_gate) return _problem; }
@@ -162,6 +163,8 @@ public sealed partial class SqlitePreferencesStore : IPreferencesStore, IReports
         try
         {
             command.ExecuteNonQuery();
+            // a write of its own (one in a transaction counts when the transaction commits)
+            if (_rollback == null) ClearProblemIfAllSaved();
         }
         catch (SqliteException e)
         {

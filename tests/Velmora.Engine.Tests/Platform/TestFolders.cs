@@ -33,5 +33,10 @@ public sealed class LogCapture : IDisposable
         get { lock (_lines) return _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList(); }
     }
 
+    public IReadOnlyList<string> Infos
+    {
+        get { lock (_lines) return _lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message).ToList(); }
+    }
+
     public void Dispose() => _sink.Dispose();
 }

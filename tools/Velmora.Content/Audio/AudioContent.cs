@@ -18,10 +18,20 @@ public static class AudioContent
     {
         if (args.Length > 0 && args[0] == "check") return AudioCheck.Run(args.Skip(1).ToArray());
         HashSet<int>? only = null;
+        long capBytes = RenderBudget.DefaultCapBytes;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--only" && i + 1 < args.Length)
                 only = args[++i].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToHashSet();
+            else if (args[i] == "--max-memory-mb")
+            {
+                if (i + 1 >= args.Length || !long.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out long mb) || mb < 1)
+                {
+                    Console.Error.WriteLine("--max-memory-mb needs a whole number of megabytes above 0");
+                    return 2;
+                }
+                capBytes = mb << 20;
+            }
         }
         if (!Lame.Available())
         {
@@ -38,15 +48,28 @@ public static class AudioContent
             var defs = Catalogue.AllMusic.Where(d => only == null || only.Contains(d.Id)).ToList();
             var results = new ConcurrentDictionary<int, string>();
             var failures = new ConcurrentBag<string>();
-            Parallel.ForEach(defs, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(12, Environment.ProcessorCount) }, def =>
+            // composing is quick and small; the scores tell how long each render's buffers will be
+            var scores = new Dictionary<int, SongScore>();
+            foreach (SongDef def in defs)
+            {
+                try { scores[def.Id] = Composer.Compose(def); }
+                catch (Exception e) { failures.Add(def.Id + ": " + e.Message); }
+            }
+            int atOnce = SongsAtOnce(scores.Values, capBytes);
+            Parallel.ForEach(defs.Where(d => scores.ContainsKey(d.Id)), new ParallelOptions { MaxDegreeOfParallelism = atOnce }, def =>
             {
                 try
                 {
-                    results[def.Id] = MakeSong(def, res, cdn, tmp);
+                    results[def.Id] = MakeSong(scores[def.Id], res, cdn, tmp);
                 }
                 catch (Exception e)
                 {
                     failures.Add(def.Id + ": " + e.Message);
+                }
+                finally
+                {
+                    // a finished song's buffers go now, not after the songs still rendering have piled theirs on top
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
                 }
             });
             WriteText(Path.Combine(res, "datas", "songlist.json"), Catalogue.SongListJson());
@@ -62,9 +85,25 @@ public static class AudioContent
         }
     }
 
-    private static string MakeSong(SongDef def, string res, string cdn, string tmp)
+    /// <summary>How many songs render at once on this machine, said on the console with the figures behind it.</summary>
+    private static int SongsAtOnce(IEnumerable<SongScore> scores, long capBytes)
     {
-        SongScore score = Composer.Compose(def);
+        var needs = scores.Select(s => RenderBudget.PeakBytes(Renderer.RenderedSamples(s))).ToList();
+        var (available, source) = RenderBudget.Available();
+        long budget = RenderBudget.BudgetBytes(available, capBytes);
+        int atOnce = RenderBudget.SongsAtOnce(needs, budget, Environment.ProcessorCount);
+        long largest = needs.DefaultIfEmpty(0).Max();
+        Console.WriteLine($"rendering {needs.Count} songs, {atOnce} at once: {Environment.ProcessorCount} cores, up to "
+                          + $"{RenderBudget.Mb(largest)} MB a song, budget {RenderBudget.Mb(budget)} MB (the lesser of half the "
+                          + $"{RenderBudget.Mb(available)} MB available [{source}] and the cap of {RenderBudget.Mb(capBytes)} MB, --max-memory-mb)");
+        if (largest > budget)
+            Console.WriteLine($"  one song alone may need more than the budget ({RenderBudget.Mb(largest)} MB): rendering one at a time");
+        return atOnce;
+    }
+
+    private static string MakeSong(SongScore score, string res, string cdn, string tmp)
+    {
+        SongDef def = score.Def;
         string entries = "-";
         if (def.Role is SongRole.Catalogue or SongRole.Guide)
         {

@@ -29,12 +29,19 @@ public static class Renderer
         (0.40, 0.55, 0.00, 0.2),  // Fx
     };
 
+    /// <summary>The length of the buffers a render of <paramref name="score"/> works in, in sample frames.</summary>
+    public static int RenderedSamples(SongScore score)
+    {
+        int musicSamples = Dsp.ToSamples(score.MusicSeconds);
+        // A loop is rendered twice and the second pass kept, so tails of the end run into its start.
+        return score.Loop ? 2 * musicSamples + Dsp.ToSamples(3) : Dsp.ToSamples(score.TotalSeconds) + Dsp.ToSamples(3);
+    }
+
     public static StereoBuffer Render(SongScore score)
     {
         double spb = score.SecondsPerBeat;
         int musicSamples = Dsp.ToSamples(score.MusicSeconds);
-        // A loop is rendered twice and the second pass kept, so tails of the end run into its start.
-        int total = score.Loop ? 2 * musicSamples + Dsp.ToSamples(3) : Dsp.ToSamples(score.TotalSeconds) + Dsp.ToSamples(3);
+        int total = RenderedSamples(score);
         var buses = Enumerable.Range(0, 6).Select(_ => new StereoBuffer(total)).ToArray();
         int passes = score.Loop ? 2 : 1;
         int noteIndex = 0;
