@@ -113,6 +113,24 @@ public sealed class Animator : Component
         return this;
     }
 
+    /// <summary>
+    /// Binds every state to the objects it animates and looks up the receivers of its events now,
+    /// as a state's first play would: a copy made at load time then plays any state without
+    /// allocating (for the objects below the animator as they are at this moment).
+    /// </summary>
+    public void Prepare()
+    {
+        var components = SceneObject.ComponentList;
+        for (int i = 0; i < _states.Count; i++)
+        {
+            Bindings(i);
+            var events = _states[i].Clip.Events;
+            for (int e = 0; e < events.Count; e++)
+                for (int c = 0; c < components.Count; c++)
+                    AnimationEventInvoker.Resolve(components[c].GetType(), events[e]);
+        }
+    }
+
     /// <summary>Adds a state named after the clip.</summary>
     public Animator AddClip(AnimationClip clip) => AddState(clip.Name, clip);
 

@@ -146,6 +146,12 @@ public class AudioScript : Component
 
     public void playSound_btn() => playSound("Audios/btn", 1f);
 
+    /// <summary>Makes sound channels until <paramref name="count"/> exist, so that sounds played together in a game find one free.</summary>
+    public void prepareSoundChannels(int count)
+    {
+        while (m_soundPlayer.Count < count) m_soundPlayer.Add(addSoundPlayer(m_soundVolume));
+    }
+
     public float getMusicVolume() => m_musicVolume;
 
     public float getSoundVolume() => m_soundVolume;

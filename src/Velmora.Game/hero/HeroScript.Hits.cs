@@ -194,10 +194,30 @@ public sealed partial class HeroScript
     }
 }
 
+public sealed partial class HeroScript
+{
+    /// <summary>Every sound a game can play with <paramref name="weapon"/>: its strikes and frenzy, the chests, jumps, steps, the enemies' and the end's.</summary>
+    public static IEnumerable<string> playSounds(WeaponData? weapon)
+    {
+        foreach (var list in new[] { weapon?.hitsound, weapon?.chargesound, weapon?.levelsound })
+            foreach (var s in (list ?? "").Split('&'))
+                if (s.Length > 0) yield return SoundPath.of("Audios/new_hit/", s);
+        yield return "Audios/hit/hit202";
+        yield return "Audios/Jump";
+        yield return "Audios/fail";
+        yield return "Audios/hit/Sword_Stab_Enemy_01";
+        yield return "Audios/hit/Sword_Stab_Enemy_02";
+        foreach (var s in HeroEffect.Sounds) yield return s;
+    }
+}
+
 /// <summary>The hero model's sound events.</summary>
 public sealed class HeroEffect : Component
 {
     private static readonly string[] Steps = { "Audios/hit/FootStep_1", "Audios/hit/FootStep_2", "Audios/hit/FootStep_3" };
+
+    /// <summary>The sounds of the hero model's events.</summary>
+    internal static IEnumerable<string> Sounds => Steps.Append("Audios/hit/Cloth").Append("Audios/hit/FootStep_Jump");
 
     private static bool over => HeroLevel.current is { isGameOver: true };
 

@@ -148,18 +148,65 @@ public partial class GameLayer
         return block_array.Find("road " + id);
     }
 
+    // segments made at load time by id (a road in each of the scenery's pieces), hidden until the road reaches them
+    private SceneObject?[]?[] _readyRoads = Array.Empty<SceneObject?[]?>();
+
+    /// <summary>
+    /// Makes the object of every segment still to come, stretched to its length with its marks,
+    /// and keeps it hidden: a segment streaming in during play is then only shown. A road is made
+    /// in each of the scenery's pieces, so that the piece is still drawn when the road comes in,
+    /// as it always was; the others stay hidden.
+    /// </summary>
+    internal void prepareRoads()
+    {
+        _readyRoads = new SceneObject?[_roadTrans.Length][];
+        var pool = ObjectPool.getInstance();
+        foreach (var road in restRoad)
+        {
+            if (road.id < 0 || road.id >= _readyRoads.Length || _readyRoads[road.id] != null) continue;
+            int pieces = road.newGameItemType == NewGameItemType.Road ? pool.roadTemplateCount : 1;
+            var made = new SceneObject?[pieces];
+            for (int k = 0; k < pieces; k++)
+            {
+                var obj = pool.makeSegment(road.newGameItemType, k);
+                if (obj == null) continue;
+                obj.Name = "ready segment";
+                if (road.newGameItemType == NewGameItemType.Road)
+                {
+                    obj.Transform.LocalScale = roadScale(road);
+                    obj.GetComponent<RoadMarks>()?.layOut();
+                }
+                obj.SetActive(false);
+                made[k] = obj;
+            }
+            _readyRoads[road.id] = made;
+        }
+    }
+
+    private Vector3 roadScale(GameRoadData road) => new(1, 1, (road.endTime - road.time) * block_juli_beishu);
+
+    private SceneObject? takeReadyRoad(GameRoadData road)
+    {
+        if (road.id < 0 || road.id >= _readyRoads.Length || _readyRoads[road.id] is not { } made) return null;
+        _readyRoads[road.id] = null;
+        int k = road.newGameItemType == NewGameItemType.Road ? ObjectPool.getInstance().drawRoadTemplate() : 0;
+        var obj = k >= 0 && k < made.Length ? made[k] : null;
+        if (obj == null || !obj) return null;
+        obj.SetActive(true);
+        return obj;
+    }
+
     /// <summary>Puts a segment into the scene and returns its object's transform.</summary>
     internal Transform addRoad(GameRoadData road)
     {
-        var obj = ObjectPool.getInstance().getGameItem(road.newGameItemType);
+        var obj = takeReadyRoad(road) ?? ObjectPool.getInstance().getGameItem(road.newGameItemType);
         if (obj == null)
         {
             Log.Error("从对象池取Item物体失败：" + road.newGameItemType);
             obj = new SceneObject("road", block_array.SceneObject);
         }
         var trans = obj.Transform;
-        if (road.newGameItemType == NewGameItemType.Road)
-            trans.LocalScale = new Vector3(1, 1, (road.endTime - road.time) * block_juli_beishu);
+        if (road.newGameItemType == NewGameItemType.Road) trans.LocalScale = roadScale(road);
         beforeRoadData = road;
         beforeRoadTrans = trans;
         obj.Name = road.id >= 0 && road.id < _roadNames.Length && _roadNames[road.id] != null ? _roadNames[road.id] : "road " + road.id;

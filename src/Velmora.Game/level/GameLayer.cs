@@ -185,7 +185,10 @@ public partial class GameLayer : Component
 
         addFinalRoad();
         ObjectPool.getInstance().prewarmBoxEffects(mostEnemiesWithin(restItem, 3f));
+        var prewarm = LevelPrewarm.plan(this);
+        prepareRoads();
         placeInitialItems();
+        LevelPrewarm.prepare(this, prewarm);
     }
 
     /// <summary>The most enemies struck within any <paramref name="seconds"/> of the song (a shatter effect shows that long).</summary>

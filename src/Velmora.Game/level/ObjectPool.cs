@@ -106,13 +106,8 @@ public class ObjectPool
                     if (free.Children.Count > 0) free.Children[0].Transform.LocalPosition = System.Numerics.Vector3.Zero;
                     return free;
                 }
-                var templates = level.demo_road_square_list;
-                if (templates.Count == 0)
-                {
-                    ToastScript.show("gameLayer.demo_road_square_list == null");
-                    return null;
-                }
-                return make(list_road_square, templates[RandomUtil.getRandom(0, templates.Count - 1, 0)], parent, "gameLayer.demo_road_square == null");
+                int template = drawRoadTemplate();
+                return template < 0 ? null : make(list_road_square, level.demo_road_square_list[template], parent, "gameLayer.demo_road_square == null");
             }
             case NewGameItemType.FinalRoad:
                 return make(null, level.demo_roadEnd, parent, "gameLayer.demo_roadEnd == null");
@@ -124,6 +119,81 @@ public class ObjectPool
     }
 
     private static string JumpPath(int sceneId) => "Prefabs/Games/road_Jump_" + sceneId;
+
+    /// <summary>The number of road pieces the scenery has to choose from.</summary>
+    public int roadTemplateCount => gameLayer?.demo_road_square_list.Count ?? 0;
+
+    /// <summary>Which of the scenery's road pieces a new segment is, drawn at random; -1 when it has none.</summary>
+    public int drawRoadTemplate()
+    {
+        int count = roadTemplateCount;
+        if (count == 0)
+        {
+            ToastScript.show("gameLayer.demo_road_square_list == null");
+            return -1;
+        }
+        return RandomUtil.getRandom(0, count - 1, 0);
+    }
+
+    /// <summary>
+    /// A new segment (road piece number <paramref name="template"/> or the finishing platform)
+    /// that the level keeps ready for one segment of its own; the pool does not hand it out.
+    /// </summary>
+    public SceneObject? makeSegment(NewGameItemType type, int template = 0)
+    {
+        var level = gameLayer;
+        if (level == null || level.block_array == null) return null;
+        var parent = level.block_array.SceneObject;
+        return type switch
+        {
+            NewGameItemType.Road when template >= 0 && template < roadTemplateCount =>
+                make(null, level.demo_road_square_list[template], parent, "gameLayer.demo_road_square == null"),
+            NewGameItemType.FinalRoad => make(null, level.demo_roadEnd, parent, "gameLayer.demo_roadEnd == null"),
+            _ => null,
+        };
+    }
+
+    /// <summary>The list the pool keeps the objects of a level item kind in; none for kinds it does not keep.</summary>
+    public List<SceneObject>? listOf(NewGameItemType type) => type switch
+    {
+        NewGameItemType.Enemy => list_item_enemy,
+        NewGameItemType.Boss => list_item_boss,
+        NewGameItemType.LeaderEnemy => list_item_leaderEnemy,
+        NewGameItemType.RoadJump => list_road_jump,
+        NewGameItemType.RoadDownPoint or NewGameItemType.JumpToRoadEnd => list_item_action,
+        NewGameItemType.Star => list_box_star,
+        NewGameItemType.Gold => list_box_gold,
+        NewGameItemType.Key => list_key,
+        NewGameItemType.Buff => list_buff,
+        NewGameItemType.PropGold => list_prop_gold,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Makes hidden objects of a level item kind until <paramref name="count"/> are kept, each
+    /// ready for play as a used one is (its item component there, its animations bound), so that
+    /// the items of the densest stretch find one free instead of copying the template mid-game.
+    /// </summary>
+    public void prewarm(NewGameItemType type, int count)
+    {
+        var list = listOf(type);
+        if (list == null) return;
+        var taken = new List<SceneObject>();
+        while (list.Count < count && getGameItem(type) is { } o) taken.Add(o);
+        foreach (var o in taken)
+        {
+            if (type != NewGameItemType.PropGold && o.GetComponent<GameItemScript>() == null) o.AddComponent<GameItemScript>().Enabled = false;
+            readyForPlay(o);
+            o.SetActive(false);
+        }
+    }
+
+    /// <summary>Binds the animations of a pooled object and makes the callback that hides it, as its first use would.</summary>
+    private static void readyForPlay(SceneObject o)
+    {
+        foreach (var animator in o.GetComponentsInChildren<Animator>(true)) animator.Prepare();
+        _ = Hider.of(o).hide;
+    }
 
     /// <summary>A free or new enemy death effect under the level's effects holder.</summary>
     public SceneObject? getEnemyDieEffect()
@@ -158,16 +228,26 @@ public class ObjectPool
     /// Makes hidden shatter effects until <paramref name="count"/> are kept, so that the strikes
     /// of a dense stretch find one free instead of copying the effect mid-game (each shows for 3 s).
     /// </summary>
-    public void prewarmBoxEffects(int count)
+    public void prewarmBoxEffects(int count) => prewarmEffects(list_boxEffect, getBoxEffect, count);
+
+    /// <summary>Hidden enemy death bursts until <paramref name="count"/> are kept.</summary>
+    public void prewarmDieEffects(int count) => prewarmEffects(list_enemyDieEffect, getEnemyDieEffect, count);
+
+    /// <summary>Hidden boss shatter effects until <paramref name="count"/> are kept (a held boss shatters every 0.2 s, each shows 3 s).</summary>
+    public void prewarmBossEffects(int count) => prewarmEffects(list_boxBossEffect, getBoxBossEffect, count);
+
+    /// <summary>Hidden career drops until <paramref name="count"/> are kept.</summary>
+    public void prewarmDrops(int count) => prewarmEffects(list_enemyDrop, getEnemyDrop, count);
+
+    private static void prewarmEffects(List<SceneObject> list, Func<SceneObject?> get, int count)
     {
         var made = new List<SceneObject>();
-        for (int i = list_boxEffect.Count; i < count; i++)
+        while (list.Count < count && get() is { } o) made.Add(o);
+        foreach (var o in made)
         {
-            var o = getBoxEffect();
-            if (o == null) break;
-            made.Add(o);
+            readyForPlay(o);
+            o.SetActive(false);
         }
-        foreach (var o in made) o.SetActive(false);
     }
 
     /// <summary>A free or new boss shatter effect: boxDieEffect3 for a "u1" weapon, else boxDieEffect2.</summary>

@@ -27,8 +27,18 @@ public class RoadMarks : Component
     private static readonly Material Unlit = new(Color.White) { Lit = false, Name = "roadMarks" };
     private static readonly Dictionary<(Color, Color, float, float, int), Mesh> Runs = new();
 
-    protected override void Start()
+    private bool _laidOut;
+
+    protected override void Start() => layOut();
+
+    /// <summary>
+    /// Adds the marks for the segment's length (its z scale); once: a segment the level makes at
+    /// load time is laid out then, and its Start finds the work done.
+    /// </summary>
+    public void layOut()
     {
+        if (_laidOut) return;
+        _laidOut = true;
         float length = Transform.LocalScale.Z;
         int count = (int)(length / spacing);
         if (length <= 1.01f || count < 1) return;

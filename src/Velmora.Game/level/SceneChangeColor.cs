@@ -20,13 +20,25 @@ public class SceneChangeColor : Component
     public void setIsKuangRe(bool b)
     {
         if (material == null) return;
-        int scene = GameLayer.s_instance?.sceneId ?? 1;
-        var key = (Resources.Root, scene, b);
+        var texture = picture(GameLayer.s_instance?.sceneId ?? 1, b);
+        if (texture != null) material.MainTexture = texture;
+    }
+
+    /// <summary>Reads both pictures of a scenery (the level does it while it loads, not at the first frenzy).</summary>
+    public static void preload(int scene)
+    {
+        picture(scene, true);
+        picture(scene, false);
+    }
+
+    private static Texture? picture(int scene, bool frenzy)
+    {
+        var key = (Resources.Root, scene, frenzy);
         if (!Loaded.TryGetValue(key, out var texture))
         {
-            texture = Resources.Load<Texture>("Textures/SceneTextures/scene" + scene + (b ? "_2" : "_1"));
+            texture = Resources.Load<Texture>("Textures/SceneTextures/scene" + scene + (frenzy ? "_2" : "_1"));
             Loaded[key] = texture;
         }
-        if (texture != null) material.MainTexture = texture;
+        return texture;
     }
 }
