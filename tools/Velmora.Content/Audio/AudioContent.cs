@@ -21,8 +21,15 @@ public static class AudioContent
         long capBytes = RenderBudget.DefaultCapBytes;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--only" && i + 1 < args.Length)
-                only = args[++i].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToHashSet();
+            if (args[i] == "--only")
+            {
+                only = i + 1 < args.Length ? ParseSongIds(args[++i]) : null;
+                if (only == null)
+                {
+                    Console.Error.WriteLine("--only needs song ids separated by commas, from: " + string.Join(",", Catalogue.AllMusic.Select(d => d.Id)));
+                    return 2;
+                }
+            }
             else if (args[i] == "--max-memory-mb")
             {
                 if (i + 1 >= args.Length || !long.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out long mb) || mb < 1)
@@ -83,6 +90,18 @@ public static class AudioContent
         {
             Directory.Delete(tmp, true);
         }
+    }
+
+    /// <summary>The ids of "--only 1001,1005", or null when one is not a number or not a song of the catalogue.</summary>
+    public static HashSet<int>? ParseSongIds(string list)
+    {
+        var ids = new HashSet<int>();
+        foreach (string part in list.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int id) || !Catalogue.AllMusic.Any(d => d.Id == id)) return null;
+            ids.Add(id);
+        }
+        return ids;
     }
 
     /// <summary>How many songs render at once on this machine, said on the console with the figures behind it.</summary>
