@@ -22,23 +22,33 @@ internal sealed class SceneRenderer
     private Vector3 _eye, _lightDir;
     private Color _lightColor;
     private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
-    private readonly List<(Mesh, Material)> _staleBatches = new();
+    // sized for a level's worth of meshes going out of sight together, so that trimming allocates nothing
+    private readonly List<(Mesh, Material)> _staleBatches = new(256);
     private readonly List<Batch> _batchOrder = new();
     // ties keep the order the renderers came in, so coplanar parts do not swap from frame to frame
     private static readonly Comparison<Batch> NearFirst = (a, b) =>
         a.Material.DrawOrder != b.Material.DrawOrder ? a.Material.DrawOrder.CompareTo(b.Material.DrawOrder)
         : a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
 
-    /// <summary>Opaque copies of one mesh with one material, and how near the nearest one is.</summary>
-    private sealed class Batch(Mesh mesh, Material material)
+    /// <summary>
+    /// Opaque copies of one mesh with one material this camera: their placements, chained in the
+    /// order they came through <see cref="_nextPlacement"/>, and how near the nearest one is. A batch
+    /// not drawn for a while goes back to <see cref="_freeBatches"/> for another mesh and material.
+    /// </summary>
+    private sealed class Batch
     {
-        public readonly Mesh Mesh = mesh;
-        public readonly Material Material = material;
-        public readonly List<Matrix4x4> Placements = new();
+        public Mesh Mesh = null!;
+        public Material Material = null!;
+        public int First, Last, Count;
         public float Depth;
         public int Order;
         public int LastDrawn;
     }
+    private readonly Stack<Batch> _freeBatches = new(256);
+    // the opaque placements of the camera being drawn, shared by its batches (grown, never shrunk)
+    private Matrix4x4[] _placements = new Matrix4x4[256];
+    private int[] _nextPlacement = new int[256];
+    private int _placementCount;
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
     // the cameras of the stack being drawn that draw renderers, and their transparent meshes
     private readonly List<Camera> _stack = new();
@@ -269,8 +279,9 @@ internal sealed class SceneRenderer
     {
         bool count = _counting && GlNative.BeginCount();
         BeginCamera(scene, camera);
-        foreach (var b in _batchOrder) b.Placements.Clear();
+        foreach (var b in _batchOrder) b.Count = 0;
         _batchOrder.Clear();
+        _placementCount = 0;
         transparent.Clear();
 
         var eye = camera.Transform.Position;
@@ -293,11 +304,17 @@ internal sealed class SceneRenderer
             }
             // Opaque copies of one mesh with one material go out together in one instanced draw.
             var key = (r.Mesh, r.Material);
-            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(r.Mesh, r.Material);
+            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = NewBatch(r.Mesh, r.Material);
             float depth = DepthAlongView(r.Mesh, world, eye, forward);
-            if (batch.Placements.Count == 0) { batch.Depth = depth; batch.Order = _batchOrder.Count; _batchOrder.Add(batch); }
-            else if (depth < batch.Depth) batch.Depth = depth;
-            batch.Placements.Add(world);
+            int placed = AddPlacement(world);
+            if (batch.Count == 0) { batch.Depth = depth; batch.Order = _batchOrder.Count; _batchOrder.Add(batch); batch.First = placed; }
+            else
+            {
+                if (depth < batch.Depth) batch.Depth = depth;
+                _nextPlacement[batch.Last] = placed;
+            }
+            batch.Last = placed;
+            batch.Count++;
             batch.LastDrawn = _frame;
         }
         // Opaque batches go by their materials' draw order, then nearest first: what they hide fails
@@ -309,8 +326,8 @@ internal sealed class SceneRenderer
         DrawRecording.Current?.Switch(DrawSwitch.ColorBlend, false);
         foreach (var b in _batchOrder)
         {
-            if (b.Placements.Count == 1) DrawMesh(b.Mesh, b.Material, b.Placements[0]);
-            else DrawInstanced(b.Mesh, b.Material, b.Placements);
+            if (b.Count == 1) DrawMesh(b.Mesh, b.Material, _placements[b.First]);
+            else DrawInstanced(b);
         }
         RL.Rlgl.EnableColorBlend();
         DrawRecording.Current?.Switch(DrawSwitch.ColorBlend, true);
@@ -377,27 +394,58 @@ internal sealed class SceneRenderer
         Graphics.Triangles += mesh.TriangleCount;
     }
 
-    private void DrawInstanced(Mesh mesh, Material material, List<Matrix4x4> placements)
+    private void DrawInstanced(Batch batch)
     {
-        var shader = ShaderFor(material, instanced: true);
-        if (_instanceBuffer.Length < placements.Count) _instanceBuffer = new Matrix4x4[Math.Max(placements.Count, _instanceBuffer.Length * 2)];
-        for (int i = 0; i < placements.Count; i++)
-            _instanceBuffer[i] = CoordinateSystem.ToLibraryLayout(CoordinateSystem.ToDrawFrame(placements[i]));
-        RL.Raylib.DrawMeshInstanced(mesh.Gpu, shader.Material, _instanceBuffer, placements.Count);
-        if (DrawRecording.Current is { } recording) recording.Add(shader.Recorded(DrawStep.Instanced, mesh, default, _instanceBuffer[..placements.Count]));
+        var (mesh, count) = (batch.Mesh, batch.Count);
+        var shader = ShaderFor(batch.Material, instanced: true);
+        if (_instanceBuffer.Length < count) _instanceBuffer = new Matrix4x4[Math.Max(count, _instanceBuffer.Length * 2)];
+        for (int i = 0, p = batch.First; i < count; i++, p = _nextPlacement[p])
+            _instanceBuffer[i] = CoordinateSystem.ToLibraryLayout(CoordinateSystem.ToDrawFrame(_placements[p]));
+        RL.Raylib.DrawMeshInstanced(mesh.Gpu, shader.Material, _instanceBuffer, count);
+        if (DrawRecording.Current is { } recording) recording.Add(shader.Recorded(DrawStep.Instanced, mesh, default, _instanceBuffer[..count]));
         Graphics.DrawCalls++;
-        Graphics.Triangles += mesh.TriangleCount * placements.Count;
+        Graphics.Triangles += mesh.TriangleCount * count;
+    }
+
+    /// <summary>Keeps one opaque placement of this camera; its index.</summary>
+    private int AddPlacement(Matrix4x4 world)
+    {
+        if (_placementCount == _placements.Length)
+        {
+            Array.Resize(ref _placements, _placements.Length * 2);
+            Array.Resize(ref _nextPlacement, _placements.Length);
+        }
+        _placements[_placementCount] = world;
+        _nextPlacement[_placementCount] = -1;
+        return _placementCount++;
+    }
+
+    private Batch NewBatch(Mesh mesh, Material material)
+    {
+        var batch = _freeBatches.Count > 0 ? _freeBatches.Pop() : new Batch();
+        batch.Mesh = mesh;
+        batch.Material = material;
+        batch.Count = 0;
+        return batch;
     }
 
     /// <summary>
-    /// Forgets the batches of meshes and materials not drawn for <see cref="TrimFrames"/> frames (those
-    /// of a level that is gone), so the renderer does not keep them alive.
+    /// Forgets the meshes and materials not drawn for <see cref="TrimFrames"/> frames (those of a
+    /// level that is gone), so the renderer does not keep them alive. Their batches are kept for
+    /// the next ones: a chest seen once every half a minute costs nothing when it comes back.
     /// </summary>
     private void TrimBatches()
     {
         foreach (var (key, batch) in _batches)
             if (_frame - batch.LastDrawn > TrimFrames) _staleBatches.Add(key);
-        foreach (var key in _staleBatches) _batches.Remove(key);
+        foreach (var key in _staleBatches)
+        {
+            var batch = _batches[key];
+            _batches.Remove(key);
+            batch.Mesh = null!;
+            batch.Material = null!;
+            _freeBatches.Push(batch);
+        }
         _staleBatches.Clear();
     }
 }

@@ -29,6 +29,8 @@ internal sealed class GlyphCache
         public Texture? Texture;
         public bool Missing;
         public long LastUsedFrame;
+        /// <summary>The view's height when a text last used the page (its sizes follow the view's scale).</summary>
+        public int LastUsedViewHeight;
         /// <summary>Atlas pixels per font unit.</summary>
         public float RasterScale;
         public int RoundedAscent;
@@ -55,15 +57,20 @@ internal sealed class GlyphCache
             foreach (char digit in Digits) Request(page, digit);
         }
         page.LastUsedFrame = Graphics.FramesDrawn;
+        page.LastUsedViewHeight = Screen.Height;
         return page;
     }
 
-    /// <summary>Frees pages no text has used for a while (sizes left behind by a window resize).</summary>
+    /// <summary>
+    /// Frees pages left behind by a window resize: none has used them for a while, and last at
+    /// another size of the view. A page of this size is kept however long it waits (the frenzy's
+    /// larger strike numbers come back a minute later), so that steady play never builds one again.
+    /// </summary>
     public void Trim(long idleFrames = 600)
     {
         List<(FontFace, int)>? stale = null;
         foreach (var (key, page) in _pages)
-            if (Graphics.FramesDrawn - page.LastUsedFrame > idleFrames) (stale ??= new()).Add(key);
+            if (Graphics.FramesDrawn - page.LastUsedFrame > idleFrames && page.LastUsedViewHeight != Screen.Height) (stale ??= new()).Add(key);
         if (stale == null) return;
         foreach (var key in stale)
         {
