@@ -13,14 +13,25 @@ namespace Velmora.Engine;
 /// identity's log file ("app.log") in the data folder's "logs"; when it passes
 /// <see cref="MaxBytes"/> the next one starts with a number ("app_001.log", "app_002.log", …)
 /// and only the newest <see cref="Keep"/> old files are kept beside the one being written.
+/// Lines are handed to a writer thread of the log's own through slots kept from the start, so
+/// that writing a line during a game allocates nothing on the game's thread; an error line waits
+/// until it and every line before it are in the file, and so do <see cref="Files"/> and closing.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
     public const long DefaultMaxBytes = 5L * 1024 * 1024;
     public const int DefaultKeep = 3;
 
+    /// <summary>Lines that can wait for the writer; a writer that far behind holds the callers up.</summary>
+    private const int Slots = 1024;
+
     private readonly Logger _logger;
     private readonly IDisposable _sink;
+    private readonly object _gate = new();
+    private readonly (LogLevel level, char[] text, int length)[] _slots = new (LogLevel, char[], int)[Slots];
+    private long _queued, _written;
+    private bool _closing;
+    private readonly Thread _writer;
 
     private LogFile(string folder, long maxBytes, int keep)
     {
@@ -37,8 +48,14 @@ public sealed class LogFile : IDisposable
                 buffered: false,
                 flushToDiskInterval: TimeSpan.FromSeconds(1))
             .CreateLogger();
-        _sink = Log.AddSink(Write);
+        for (int i = 0; i < Slots; i++) _slots[i].text = new char[256];
+        _writer = new Thread(WriteLines) { IsBackground = true, Name = "log file" };
+        _writer.Start();
+        _sink = Log.AddLineSink(Write);
+        AppDomain.CurrentDomain.ProcessExit += OnExit;
     }
+
+    private void OnExit(object? sender, EventArgs e) => Flush(TimeSpan.FromSeconds(2));
 
     public string Folder { get; }
 
@@ -70,6 +87,7 @@ public sealed class LogFile : IDisposable
     /// <summary>The files of the log, oldest first (the numbered ones in order, the one being written last).</summary>
     public string[] Files()
     {
+        Flush(TimeSpan.FromSeconds(10));
         var stem = Path.GetFileNameWithoutExtension(FilePath);
         var ext = Path.GetExtension(FilePath);
         var numbered = Directory.GetFiles(Folder, stem + "_*" + ext);
@@ -80,11 +98,74 @@ public sealed class LogFile : IDisposable
     public void Dispose()
     {
         _sink.Dispose();
+        AppDomain.CurrentDomain.ProcessExit -= OnExit;
+        lock (_gate)
+        {
+            if (_closing) return;
+            _closing = true;
+            Monitor.PulseAll(_gate);
+        }
+        _writer.Join();
         _logger.Dispose();
     }
 
-    private void Write(LogLevel level, string message) =>
-        _logger.Write(level == LogLevel.Error ? LogEventLevel.Error : LogEventLevel.Information, "{Line}", message);
+    /// <summary>Waits (at most <paramref name="limit"/>) until the lines handed over so far are in the file.</summary>
+    public void Flush(TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        lock (_gate)
+        {
+            long target = _queued;
+            while (_written < target && !_closing)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return;
+                Monitor.Wait(_gate, left);
+            }
+        }
+    }
+
+    private void Write(LogLevel level, ReadOnlySpan<char> line)
+    {
+        lock (_gate)
+        {
+            if (_closing) return;
+            while (_queued - _written >= Slots) Monitor.Wait(_gate);
+            ref var slot = ref _slots[_queued % Slots];
+            if (slot.text.Length < line.Length) slot.text = new char[line.Length];
+            line.CopyTo(slot.text);
+            slot.length = line.Length;
+            slot.level = level;
+            _queued++;
+            Monitor.PulseAll(_gate);
+        }
+        if (level == LogLevel.Error) Flush(TimeSpan.FromSeconds(10));
+    }
+
+    // the writer thread: each line into the file in the order handed over, until closing finds none left
+    private void WriteLines()
+    {
+        while (true)
+        {
+            LogLevel level;
+            string text;
+            lock (_gate)
+            {
+                while (_written == _queued && !_closing) Monitor.Wait(_gate);
+                if (_written == _queued) return;
+                ref var slot = ref _slots[_written % Slots];
+                level = slot.level;
+                text = new string(slot.text, 0, slot.length);
+            }
+            try { _logger.Write(level == LogLevel.Error ? LogEventLevel.Error : LogEventLevel.Information, "{Line}", text); }
+            catch (Exception) { /* a line that cannot be written must not stop the log */ }
+            lock (_gate)
+            {
+                _written++;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
 
     /// <summary>"stamp LEVEL message" with the stamp in UTC and the message as given, never quoted.</summary>
     private sealed class LineFormat : ITextFormatter

@@ -71,21 +71,48 @@ public class DebugPanelButtons : Component
     /// <summary>How many of the latest log lines the log view keeps.</summary>
     public const int LogLines = 40;
 
-    private readonly Queue<string> _log = new();
+    // the latest lines as characters, oldest first from _logFirst: kept without a string made for
+    // each line (the panel is there in every game), joined into one only when the view shows them
+    private readonly (LogLevel level, char[] text, int length)[] _log = new (LogLevel, char[], int)[LogLines];
+    private int _logFirst, _logCount;
     private bool _logChanged;
     private IDisposable? _logSink;
 
-    protected override void Start() => _logSink = Log.AddSink(keepLine);
+    protected override void Start()
+    {
+        for (int i = 0; i < LogLines; i++) _log[i].text = new char[160];
+        _logSink = Log.AddLineSink(keepLine);
+    }
 
     // Lines may come from any thread; the view is rewritten on the main loop.
-    private void keepLine(LogLevel level, string line)
+    private void keepLine(LogLevel level, ReadOnlySpan<char> line)
     {
         lock (_log)
         {
-            _log.Enqueue(level == LogLevel.Error ? "<color=#ff7070>" + line + "</color>" : line);
-            while (_log.Count > LogLines) _log.Dequeue();
+            int at = (_logFirst + _logCount) % LogLines;
+            if (_logCount == LogLines) _logFirst = (_logFirst + 1) % LogLines;
+            else _logCount++;
+            ref var slot = ref _log[at];
+            if (slot.text.Length < line.Length) slot.text = new char[line.Length];
+            line.CopyTo(slot.text);
+            slot.length = line.Length;
+            slot.level = level;
             _logChanged = true;
         }
+    }
+
+    /// <summary>The kept lines, errors in red, one per line.</summary>
+    private string logText()
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < _logCount; i++)
+        {
+            var (level, chars, length) = _log[(_logFirst + i) % LogLines];
+            if (i > 0) text.Append('\n');
+            if (level == LogLevel.Error) text.Append("<color=#ff7070>").Append(chars, 0, length).Append("</color>");
+            else text.Append(chars, 0, length);
+        }
+        return text.ToString();
     }
 
     protected override void OnDestroy()
@@ -101,7 +128,7 @@ public class DebugPanelButtons : Component
             string text;
             lock (_log)
             {
-                text = string.Join("\n", _log);
+                text = logText();
                 _logChanged = false;
             }
             MenuUi.setText(text_log, text);

@@ -65,7 +65,7 @@ public sealed partial class HeroScript
                 o.Find("Chest_4")?.GetComponent<ChestScript>()?.hit(NewGameItemType.Gold);
                 if (level != null) level.boxRewardGold += 5;
                 ui?.showGetGoldEffect();
-                Log.Info("金币宝箱奖励：" + 5);
+                Log.Info("金币宝箱奖励：5");
                 break;
             case "PropGold":
                 // off the road and back to the pool for a later gap
@@ -74,7 +74,7 @@ public sealed partial class HeroScript
                 AudioScript.getAudioScript().playSound("Audios/hit/hit202", 1f);
                 if (level != null) level.boxRewardGold += 5;
                 ui?.showGetGoldEffect();
-                Log.Info("金币宝箱奖励：" + 5);
+                Log.Info("金币宝箱奖励：5");
                 return;
             case "Key":
                 chestCount++;

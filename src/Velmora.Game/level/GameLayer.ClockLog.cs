@@ -42,7 +42,16 @@ public partial class GameLayer
         // frames over the music played since the last line, so that a pause in between does not count
         float now = getMusicTime();
         double fps = now > _clockSince ? _clockFrames / (double)(now - _clockSince) : 0;
-        Log.Info("GameLayer.clock  " + clockStamp() + " fps=" + fps.ToString("F1", CultureInfo.InvariantCulture));
+        // put together on the stack: a line every ten seconds of play allocates nothing
+        var line = new StackLine(stackalloc char[128]);
+        line.Add("GameLayer.clock  music=");
+        line.Add(getMusicTime(), "F3");
+        line.Add(" mono=");
+        line.Add(monotonicSeconds(), "F4");
+        line.Add(" fps=");
+        line.Add(fps, "F1");
+        if (line.Fits) Log.Info(line.Text);
+        else Log.Info("GameLayer.clock  " + clockStamp() + " fps=" + fps.ToString("F1", CultureInfo.InvariantCulture));
         _clockFrames = 0;
         _clockSince = now;
     }
