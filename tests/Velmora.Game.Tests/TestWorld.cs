@@ -69,6 +69,9 @@ internal sealed class TestWorld : IDisposable
         return condition();
     }
 
+    /// <summary>Stops keeping log lines (a test that counts the bytes a frame allocates keeps none).</summary>
+    public void StopKeepingLines() => _logSink.Dispose();
+
     public void WriteData(string name, string json) =>
         File.WriteAllText(Path.Combine(ResourceDir, "datas", name + ".json"), json);
 

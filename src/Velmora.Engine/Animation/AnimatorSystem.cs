@@ -12,6 +12,9 @@ public sealed class AnimatorSystem : FrameSystem
     /// <summary>Animators being ticked.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Room for <paramref name="animators"/> running animators, so that those shown later find it.</summary>
+    public void Reserve(int animators) => _animators.EnsureCapacity(animators);
+
     internal void Add(Animator animator)
     {
         int at = animator.SystemIndex;

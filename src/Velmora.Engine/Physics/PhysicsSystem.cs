@@ -39,6 +39,17 @@ public sealed class PhysicsSystem : FrameSystem
     /// <summary>Contacts going on now.</summary>
     public int ContactCount => _contacts.Count;
 
+    /// <summary>Room for <paramref name="colliders"/> colliders at once and their contacts, so that those coming in later find it.</summary>
+    public void Reserve(int colliders)
+    {
+        while (_slots.Length < colliders) Grow();
+        if (_order.Length < colliders) Array.Resize(ref _order, colliders);
+        _freeSlots.EnsureCapacity(colliders);
+        _contacts.EnsureCapacity(colliders * 2);
+        _started.EnsureCapacity(colliders);
+        _scratch.EnsureCapacity(colliders);
+    }
+
     internal void Add(Collider c)
     {
         if (c.PhysicsSlot >= 0 && c.PhysicsSlot < _slotCount && ReferenceEquals(_slots[c.PhysicsSlot], c)) return;

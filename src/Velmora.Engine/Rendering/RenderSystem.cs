@@ -62,6 +62,14 @@ public sealed class RenderSystem : FrameSystem
         }
     }
 
+    /// <summary>Room for as many mesh renderers, particle systems and trails at once, so that those shown later find it.</summary>
+    public void Reserve(int renderers, int particles, int trails)
+    {
+        Renderers.EnsureCapacity(renderers);
+        Particles.EnsureCapacity(particles);
+        Trails.EnsureCapacity(trails);
+    }
+
     internal void AddRenderer(MeshRenderer r) => Renderers.Add(r);
 
     internal void RemoveRenderer(MeshRenderer r) => Renderers.Remove(r);

@@ -41,6 +41,9 @@ internal sealed class TransformTween : Tween
         SetTargetCore(transform);
     }
 
+    /// <summary>A spare, made ahead for <see cref="Reuse"/>.</summary>
+    internal TransformTween() : base(0f) => _transform = null!;
+
     /// <summary>Makes a recycled tween a new one, as the constructor would.</summary>
     internal void Reuse(Transform transform, TransformChannel channel, Vector3 end, float duration, RotateMode rotateMode)
     {

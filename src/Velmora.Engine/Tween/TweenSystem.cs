@@ -29,6 +29,19 @@ public sealed class TweenSystem : FrameSystem
     /// <summary>A killed recyclable fade or colour tween to make anew; none when none is free.</summary>
     internal GraphicTween? RentGraphicTween() => _freeGraphicTweens.TryPop(out var t) ? t : null;
 
+    /// <summary>
+    /// Makes free recyclable tweens until at least as many of each kind wait as asked (a level does
+    /// it while it loads, for the most its frames keep running at once), and room for as many
+    /// running ones, so that play hands them out instead of making them.
+    /// </summary>
+    public void Reserve(int transformTweens, int graphicTweens, int sequences)
+    {
+        while (_freeTransformTweens.Count < transformTweens) _freeTransformTweens.Push(new TransformTween());
+        while (_freeGraphicTweens.Count < graphicTweens) _freeGraphicTweens.Push(new GraphicTween());
+        while (_freeSequences.Count < sequences) _freeSequences.Push(new TweenSequence());
+        _tweens.EnsureCapacity(_tweens.Count + transformTweens + graphicTweens + sequences);
+    }
+
     /// <summary>A killed recyclable sequence to fill anew; none when none is free.</summary>
     internal TweenSequence? RentSequence() => _freeSequences.TryPop(out var s) ? s : null;
 

@@ -15,6 +15,9 @@ internal sealed class GraphicTween : Tween
         SetTargetCore(graphic);
     }
 
+    /// <summary>A spare, made ahead for <see cref="Reuse"/>.</summary>
+    internal GraphicTween() : base(0f) => _graphic = null!;
+
     /// <summary>Makes a recycled tween a new one, as the constructor would.</summary>
     internal void Reuse(Graphic graphic, bool alphaOnly, Color end, float duration)
     {

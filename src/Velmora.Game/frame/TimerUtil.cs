@@ -48,6 +48,13 @@ public class TimerUtil : Component
 
     public bool checkCanBack(string name) => formList.Contains(name);
 
+    /// <summary>Makes spare timers until <paramref name="count"/> wait, and room for as many running, so that the delays of a game make none.</summary>
+    public void reserve(int count)
+    {
+        while (_spent.Count < count) _spent.Push(new TimerData());
+        timerDataList.EnsureCapacity(timerDataList.Count + count);
+    }
+
     public void delayTime(string from, float timeSeconds, Action? onCallBack)
     {
         var timer = _spent.TryPop(out var spent) ? spent : new TimerData();

@@ -7,6 +7,9 @@ public sealed partial class HeroScript
 {
     protected override void OnTriggerEnter(Collider other) => onContact(other.SceneObject);
 
+    // the HUD's key slots by the number of keys held (0 to 3)
+    private static readonly string[] KeySlots = { "key0", "key1", "key2", "key3" };
+
     /// <summary>The hero's trigger started touching <paramref name="o"/>.</summary>
     public void onContact(SceneObject o)
     {
@@ -81,7 +84,7 @@ public sealed partial class HeroScript
                 AudioScript.getAudioScript().playSound("Audios/hit/hit202", 1f);
                 o.Find("key")?.GetComponent<ChestScript>()?.hit(NewGameItemType.Key);
                 getKeyBoxCount = Math.Min(getKeyBoxCount + 1, 3);
-                var slot = ui?.trans_keys?.Find("key" + getKeyBoxCount);
+                var slot = ui?.trans_keys?.Find(KeySlots[getKeyBoxCount]);
                 if (slot != null)
                 {
                     ui!.setSprite(slot, "key_l");

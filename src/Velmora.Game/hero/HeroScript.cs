@@ -482,28 +482,36 @@ public sealed partial class HeroScript : Component
             isJumping = true;
             playState(d.action, actionLength(d.action) / jumpTime, "jump");
         }
-        else
+        else lastJump(n, level, cam);
+    }
+
+    /// <summary>
+    /// The jump onto the finishing platform, to the item <paramref name="n"/> there. Apart from
+    /// <see cref="jump"/>: its callbacks keep the camera and the landing, and a method that has
+    /// such callbacks makes their holder as it starts, which every other jump would pay for.
+    /// </summary>
+    private void lastJump(GameItemData n, IHeroLevel level, Transform? cam)
+    {
+        var t = Transform;
+        isRun = false;
+        isJumping = true;
+        playState(n.action, actionLength(n.action) / jumpTime, "lastJump");
+        float z = n.time * level.block_juli_beishu;
+        t.MoveXTo(n.floorPos_x, jumpTime).SetEase(Ease.Linear);
+        t.MoveZTo(z, jumpTime).SetEase(Ease.Linear);
+        if (cam != null)
         {
-            isRun = false;
-            isJumping = true;
-            playState(n.action, actionLength(n.action) / jumpTime, "lastJump");
-            float z = n.time * level.block_juli_beishu;
-            t.MoveXTo(n.floorPos_x, jumpTime).SetEase(Ease.Linear);
-            t.MoveZTo(z, jumpTime).SetEase(Ease.Linear);
-            if (cam != null)
+            cam.MoveXTo(n.floorPos_x, jumpTime).SetEase(Ease.Linear);
+            cam.MoveZTo(z - camera_hero_z, jumpTime).SetEase(Ease.Linear).OnComplete(() =>
             {
-                cam.MoveXTo(n.floorPos_x, jumpTime).SetEase(Ease.Linear);
-                cam.MoveZTo(z - camera_hero_z, jumpTime).SetEase(Ease.Linear).OnComplete(() =>
+                if (cam.SceneObject.IsDestroyed) return;
+                // the camera closes in on the hero but stays behind it, so the landing and the
+                // victory pose stay in the frame (a longer push puts it right over the hero's head)
+                cam.MoveZTo(z - end_camera_hero_z, 0.7f).SetEase(Ease.Linear).OnComplete(() =>
                 {
-                    if (cam.SceneObject.IsDestroyed) return;
-                    // the camera closes in on the hero but stays behind it, so the landing and the
-                    // victory pose stay in the frame (a longer push puts it right over the hero's head)
-                    cam.MoveZTo(z - end_camera_hero_z, 0.7f).SetEase(Ease.Linear).OnComplete(() =>
-                    {
-                        if (HeroLevel.current is { isCareer: false } l) l.isMountainMove = false;
-                    });
+                    if (HeroLevel.current is { isCareer: false } l) l.isMountainMove = false;
                 });
-            }
+            });
         }
     }
 

@@ -48,10 +48,11 @@ public sealed class PlayBench
         if (_frame == Settle)
         {
             (_strikes, _chests, _jumps) = tally();
-            _allocated = GC.GetAllocatedBytesForCurrentThread();
             _cpu = Process.GetCurrentProcess().TotalProcessorTime;
             SceneGraph.Current.System<DrawClockStart>();
             SceneGraph.Current.System<DrawClockEnd>().Reset();
+            // last, so that the benchmark's own start is not counted as the game's
+            _allocated = GC.GetAllocatedBytesForCurrentThread();
         }
         // the frame that counted fragments waited for the GL, and one recorded for the bare
         // replay paid for the copies: neither is timed
@@ -77,11 +78,13 @@ public sealed class PlayBench
 
     private string report()
     {
+        // first, before the report itself allocates
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocated;
         int n = _frameMs.Length;
         double mean = _frameMs.Average();
         // allocations and CPU time over every frame since the settle, the untimed ones too
         int frames = _frame - Settle;
-        long bytes = (GC.GetAllocatedBytesForCurrentThread() - _allocated) / frames;
+        long bytes = allocated / frames;
         var (strikes, chests, jumps) = tally();
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpu).TotalMilliseconds / frames;
         double draw = SceneGraph.Current.System<DrawClockEnd>().AverageMs;
@@ -97,7 +100,7 @@ public sealed class PlayBench
             $"PLAYBENCH song={PlayRun.songId} from={PlayRun.startAt:F1}s to={music.Time:F1}s frames={n} frame={mean:F2}ms fps={1000 / mean:F1} "
             + $"median={at(0.5):F2}ms p95={at(0.95):F2}ms max={sorted[^1]:F2}ms over16.7ms={slow} cpu={cpu:F1}ms draw={draw:F2}ms "
             + $"fragments={fragments} window={Screen.WindowWidth}x{Screen.WindowHeight} drawcalls={Graphics.DrawCalls} triangles={Graphics.Triangles} "
-            + $"items={GameLayer.s_instance?.inSceneItem.Count ?? 0} alloc={bytes}B/frame peak={ProcessMemory.PeakResidentMiB}MiB "
+            + $"items={GameLayer.s_instance?.inSceneItem.Count ?? 0} alloc={bytes}B/frame allocTotal={allocated}B peak={ProcessMemory.PeakResidentMiB}MiB "
             + $"warmup={Settle} strikes={strikes - _strikes} chests={chests - _chests} jumps={jumps - _jumps}");
     }
 }

@@ -56,7 +56,12 @@ public partial class GameLayer
             + " ms, game time = music " + (clockShift >= 0 ? "+ " : "- ") + Math.Abs(clockShift * 1000).ToString("F0", CultureInfo.InvariantCulture) + " ms");
         Log.Info("音乐时长：" + (audio.m_musicPlayer.Clip?.Length ?? 0));
         if (isSendEvent())
+        {
             AnalyticsUtil.LogEvent("Lose_" + CommonUtil.intToStrBu0(GameData.playCount + 1, 3) + "StartPlaying");
+            _milestoneEvents = milestoneEvents();
+            // room for them in the queue of events, however far it is from sending what waits
+            AnalyticsUtil.list_waitSend.EnsureCapacity(AnalyticsUtil.list_waitSend.Count + _milestoneEvents.Length);
+        }
     }
 
     protected override void Update()
@@ -78,6 +83,9 @@ public partial class GameLayer
         if (isSendEvent()) checkPlayMilestone(progress);
     }
 
+    // the milestone events of this game (20, 40, 60, 80, 100 %), named when play starts, not in the middle of it
+    private string[]? _milestoneEvents;
+
     private void checkPlayMilestone(float progress)
     {
         int percent = (int)(progress * 100f);
@@ -85,7 +93,14 @@ public partial class GameLayer
         int milestone = percent >= 99 ? 100 : percent is 20 or 40 or 60 or 80 ? percent : 0;
         if (milestone == 0 || milestone == hasSendEventPercent) return;
         hasSendEventPercent = milestone;
-        AnalyticsUtil.LogEvent("Lose_" + CommonUtil.intToStrBu0(GameData.playCount + 1, 3) + "Played" + CommonUtil.intToStrBu0(milestone, 3));
+        _milestoneEvents ??= milestoneEvents();
+        AnalyticsUtil.LogEvent(_milestoneEvents[milestone / 20 - 1]);
+    }
+
+    private static string[] milestoneEvents()
+    {
+        string game = "Lose_" + CommonUtil.intToStrBu0(GameData.playCount + 1, 3) + "Played";
+        return [.. new[] { 20, 40, 60, 80, 100 }.Select(m => game + CommonUtil.intToStrBu0(m, 3))];
     }
 
     /// <summary>Milestone analytics are sent for new players only.</summary>

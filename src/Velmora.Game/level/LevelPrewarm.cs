@@ -19,6 +19,10 @@ internal static class LevelPrewarm
     /// <summary>Boss shatters kept: a held boss shatters every 0.2 s and each shows 3 s.</summary>
     public const int BossShatters = 16;
 
+    /// <summary>Tweens and timers kept free for play: the most its moments keep going at once (strike
+    /// numbers, flashes, flying gold, rising roads, the run's glides), with room to spare.</summary>
+    public const int SpareMoves = 128, SpareFades = 64, SpareSequences = 8, SpareTimers = 48;
+
     /// <summary>Sound channels made at once: strikes, steps, chests and jumps overlap.</summary>
     public const int SoundChannels = 12;
 
@@ -29,7 +33,7 @@ internal static class LevelPrewarm
     };
 
     /// <summary>How many of each kind the song needs at once, counted from its whole beat map (before any item is placed).</summary>
-    internal sealed record Plan(List<(NewGameItemType kind, int count)> Items, int Coins, int Struck, bool Bosses);
+    internal sealed record Plan(List<(NewGameItemType kind, int count)> Items, int InScene, int Coins, int Struck, bool Bosses);
 
     public static Plan plan(GameLayer level)
     {
@@ -43,7 +47,7 @@ internal static class LevelPrewarm
         }
         int coins = mostWithin(level.propList.Select(p => p.time).ToList(), ItemSeconds);
         bool bosses = items.Any(i => i.newGameItemType is NewGameItemType.Boss or NewGameItemType.LeaderEnemy);
-        return new Plan(kinds, coins, GameLayer.mostEnemiesWithin(items, EffectSeconds), bosses);
+        return new Plan(kinds, mostWithin(items, _ => true, ItemSeconds), coins, GameLayer.mostEnemiesWithin(items, EffectSeconds), bosses);
     }
 
     /// <summary>
@@ -56,6 +60,7 @@ internal static class LevelPrewarm
         var pool = ObjectPool.getInstance();
         foreach (var (kind, count) in plan.Items)
             if (count > 0) pool.prewarm(kind, count);
+        level.inSceneItem.EnsureCapacity(plan.InScene * 2);
         if (plan.Coins > 0) pool.prewarm(NewGameItemType.PropGold, plan.Coins);
         pool.prewarmDieEffects(plan.Struck);
         if (level.gameMode == GameMode.Career) pool.prewarmDrops(plan.Struck);
@@ -65,6 +70,30 @@ internal static class LevelPrewarm
             foreach (var animator in ui.GetComponentsInChildren<Animator>(true)) animator.Prepare();
         loadSounds();
         SceneChangeColor.preload(level.sceneId);
+        reserveSystems(level);
+        SceneGraph.Current.System<TweenSystem>().Reserve(SpareMoves, SpareFades, SpareSequences);
+        TimerUtil.getInstance().reserve(SpareTimers);
+    }
+
+    // every renderer, collider and animator of the level could be shown at once, the hidden spares too
+    private static void reserveSystems(GameLayer level)
+    {
+        var graph = SceneGraph.Current;
+        var roots = new List<SceneObject> { level.SceneObject };
+        if (level.gameUILayerObj is { } ui) roots.Add(ui);
+        int renderers = 0, particles = 0, trails = 0, colliders = 0, animators = 0;
+        foreach (var root in roots)
+        {
+            renderers += root.GetComponentsInChildren<MeshRenderer>(true).Count;
+            particles += root.GetComponentsInChildren<ParticleSystem>(true).Count;
+            trails += root.GetComponentsInChildren<TrailRenderer>(true).Count;
+            colliders += root.GetComponentsInChildren<Collider>(true).Count;
+            animators += root.GetComponentsInChildren<Animator>(true).Count;
+        }
+        var render = graph.System<RenderSystem>();
+        render.Reserve(render.RendererCount + renderers, render.ParticleSystemCount + particles, trails + 16);
+        graph.System<PhysicsSystem>().Reserve(colliders + 64);
+        graph.System<AnimatorSystem>().Reserve(animators + 64);
     }
 
     /// <summary>The most items <paramref name="counts"/> takes whose times lie within any <paramref name="seconds"/> (items in time order).</summary>
