@@ -68,6 +68,7 @@ public sealed class RenderSystem : FrameSystem
         Renderers.EnsureCapacity(renderers);
         Particles.EnsureCapacity(particles);
         Trails.EnsureCapacity(trails);
+        SceneRenderer.Instance.Reserve(renderers);
     }
 
     internal void AddRenderer(MeshRenderer r) => Renderers.Add(r);

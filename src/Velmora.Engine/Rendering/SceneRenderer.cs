@@ -60,6 +60,23 @@ internal sealed class SceneRenderer
 
     public static SceneRenderer Instance => _instance ??= new SceneRenderer();
 
+    /// <summary>
+    /// Room for <paramref name="batches"/> meshes and materials drawn at once, with free batches
+    /// for them, so that a mesh or material seen for the first time in the middle of play (an
+    /// enemy's own body colour) finds one.
+    /// </summary>
+    internal void Reserve(int batches)
+    {
+        _batches.EnsureCapacity(_batches.Count + batches);
+        while (_freeBatches.Count < batches) _freeBatches.Push(new Batch());
+        _batchOrder.EnsureCapacity(batches);
+        if (_placements.Length < batches)
+        {
+            Array.Resize(ref _placements, batches);
+            Array.Resize(ref _nextPlacement, batches);
+        }
+    }
+
     public void DrawFrame(RenderSystem scene)
     {
         if (++_frame % TrimFrames == 0) TrimBatches();

@@ -25,7 +25,7 @@ public sealed class PlayBench
     public static Func<int, bool>? interlude;
     private readonly double[] _frameMs;
     private int _frame, _timed, _counted;
-    private long _last, _allocated;
+    private long _last, _allocated, _countingFrom, _countingBytes;
     private TimeSpan _cpu;
 
     /// <param name="frames">frames to time</param>
@@ -60,11 +60,14 @@ public sealed class PlayBench
             _frameMs[_timed++] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
         if (_frame >= Settle && interlude != null && interlude(_timed)) now = Stopwatch.GetTimestamp();
         _last = now;
+        // the frame that counted fragments is left out of the bytes too: what counting takes is the benchmark's
+        if (_frame == _counted) _countingBytes = GC.GetAllocatedBytesForCurrentThread() - _countingFrom;
         // one frame halfway counts the fragments each camera shades
         if (_timed == _frameMs.Length / 2 && _counted == 0)
         {
             Graphics.CountFragmentsNextFrame();
             _counted = _frame + 1;
+            _countingFrom = GC.GetAllocatedBytesForCurrentThread();
         }
         if (_timed < _frameMs.Length) return;
         if (whenDone != null)
@@ -79,7 +82,7 @@ public sealed class PlayBench
     private string report()
     {
         // first, before the report itself allocates
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocated;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocated - _countingBytes;
         int n = _frameMs.Length;
         double mean = _frameMs.Average();
         // allocations and CPU time over every frame since the settle, the untimed ones too
