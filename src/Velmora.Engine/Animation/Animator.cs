@@ -121,6 +121,11 @@ public sealed class Animator : Component
     public void Prepare()
     {
         var components = SceneObject.ComponentList;
+        int tracks = 0;
+        for (int i = 0; i < _states.Count; i++) tracks += _states[i].Clip.TransformTracks.Count;
+        // a fade blends the tracks of two states: room for all of them
+        _channels.EnsureCapacity(tracks);
+        _rest.EnsureCapacity(tracks);
         for (int i = 0; i < _states.Count; i++)
         {
             Bindings(i);

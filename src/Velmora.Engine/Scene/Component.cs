@@ -68,6 +68,12 @@ public abstract class Component
         SceneObject.GetComponentsInChildren<T>(includeInactive);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after <paramref name="delay"/> seconds of game time.</summary>
+    /// <summary>Looks up the method a later <see cref="Invoke"/> or <see cref="InvokeRepeating"/> of this name calls, now (at load time) rather than then.</summary>
+    public void PrepareInvoke(string methodName) => InvokeScheduler.Prepare(GetType(), methodName);
+
+    /// <summary>Room for <paramref name="count"/> more delayed and repeating calls in the scene, made now.</summary>
+    public static void ReserveInvokes(int count) => SceneGraph.Current.Invokes.Reserve(count);
+
     public void Invoke(string methodName, float delay) => SceneGraph.Current.Invokes.Schedule(this, methodName, delay, -1f);
 
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> seconds and then every <paramref name="repeatRate"/> seconds.</summary>

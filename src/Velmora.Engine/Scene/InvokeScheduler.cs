@@ -114,6 +114,15 @@ internal sealed class InvokeScheduler
         if (write < _entries.Count) _entries.RemoveRange(write, _entries.Count - write);
     }
 
+    internal static void Prepare(Type type, string name) => Resolve(type, name);
+
+    /// <summary>Spare entries until <paramref name="count"/> wait, and room for as many scheduled, so that later calls make none.</summary>
+    public void Reserve(int count)
+    {
+        while (_free.Count < count) _free.Push(new Entry());
+        _entries.EnsureCapacity(_entries.Count + count);
+    }
+
     private static Action<Component>? Resolve(Type type, string name) => Methods.GetOrAdd((type, name), key =>
     {
         MethodInfo? method = null;

@@ -175,6 +175,7 @@ public sealed class GameUILayerScript : Component
             var marker = SceneObject.Find("GamePanel/top/progress_bg/star" + i);
             if (marker == null) continue;
             marker.Name = HeroMath.starName(stars[i - 1].time);
+            _starMarkers[stars[i - 1].time] = marker;
             float x = length > 0 ? stars[i - 1].time / length * progressSize.X - progressSize.X * 0.5f : 0;
             marker.Transform.LocalPosition = new Vector3(x, 4.92f, 0);
         }
@@ -527,6 +528,53 @@ public sealed class GameUILayerScript : Component
             c.ScaleTo(0.4f, d).SetEase(Ease.InSine).SetRecyclable();
         }
     }
+
+    // the progress bar's star markers by the star's time, kept when they are named after it
+    private readonly Dictionary<float, SceneObject> _starMarkers = new();
+
+    /// <summary>The progress bar's marker of the star chest at <paramref name="time"/>; none when the bar has none.</summary>
+    public SceneObject? starMarker(float time) =>
+        _starMarkers.TryGetValue(time, out var marker) && marker ? marker : SceneObject.Find("GamePanel/top/progress_bg/" + HeroMath.starName(time));
+
+    /// <summary>
+    /// Makes, while the level loads, what the first strikes, chests, keys and frenzy of a game would
+    /// make: the flying effects' callbacks, spare strike numbers, the
+    /// frenzy's invoke and the scenery's particle systems the HUD starts.
+    /// </summary>
+    public void prepareForPlay()
+    {
+        foreach (var path in new[] { "GamePanel/starEffect", "GamePanel/keyEffect" })
+            if (SceneObject.Find(path) is { } e) _ = Shrinker.of(e).shrink;
+        if (SceneObject.Find("GamePanel/golds") is { } golds)
+            foreach (var c in golds.Children) _ = Shrinker.of(c).shrink;
+        foreach (var flash in new[] { gamePanel?.Find("hitFlash") })
+            if (flash != null) _ = Shrinker.of(flash).shrink;
+        if (Text_atk != null && gamePanel != null)
+        {
+            var spare = new List<Hider>();
+            for (int i = 0; i < SpareStrikeNumbers; i++)
+            {
+                var pop = freeHider(Text_atk, gamePanel);
+                pop.SceneObject.SetActive(true);
+                _ = pop.hide;
+                UiText.setNumber(pop.SceneObject, 0); // its text's characters, made once
+                spare.Add(pop);
+            }
+            foreach (var pop in spare) pop.SceneObject.SetActive(false);
+        }
+        PrepareInvoke(nameof(onInvokeKuangReWaitEnd));
+        if (HeroLevel.current is { } level)
+            foreach (var path in FrenzyParticles) level.sceneParticle(path);
+    }
+
+    /// <summary>Strike numbers kept: a held boss strikes five times a second and each number shows half a second.</summary>
+    public const int SpareStrikeNumbers = 8;
+
+    private static readonly string[] FrenzyParticles =
+    {
+        "effects/sceneEff_atk_point/sceneEff_atk", "effects/sceneEff_atk_point/sceneEff_2",
+        "Bg/speedLine", "effects/sceneEff_speedLine_point/sceneEff_speedLine",
+    };
 
     public void showGetStarEffect(Vector3 toPos) => fly("GamePanel/starEffect", toPos);
 

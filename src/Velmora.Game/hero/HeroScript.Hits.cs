@@ -53,7 +53,7 @@ public sealed partial class HeroScript
                 getStarBoxCount += 1;
                 if (d != null)
                 {
-                    var marker = ui?.SceneObject.Find("GamePanel/top/progress_bg/" + HeroMath.starName(d.time));
+                    var marker = ui?.starMarker(d.time);
                     if (marker != null)
                     {
                         marker.Transform.LocalScale = Vector3.One;

@@ -103,6 +103,10 @@ public sealed partial class HeroScript : Component
         if (_setUp) return;
         _setUp = true;
         TimerUtil.getInstance().registerEvent(timerEventName);
+        // what strikes and jumps will call, ready before the first of them
+        _dropCamera ??= dropCamera;
+        _landed ??= () => isJumping = false;
+        PrepareInvoke(nameof(bossHitSound));
         var level = HeroLevel.current;
         mainCameraPoint = level?.mainCameraPoint;
         if (mainCameraPoint != null)
@@ -158,6 +162,13 @@ public sealed partial class HeroScript : Component
             normalHitEffect?.SetActive(false);
             kuangreHitEffect = instantiate("Prefabs/WeaponKuangReEffect/WaponEffect_5_2", hitEffectPoint);
             kuangreHitEffect?.SetActive(false);
+            // their first strike (the frenzy's comes late in a game) must find them ready
+            foreach (var effect in new[] { normalHitEffect, kuangreHitEffect })
+            {
+                if (effect == null) continue;
+                foreach (var particles in effect.GetComponentsInChildren<ParticleSystem>(true)) particles.Prepare();
+                foreach (var a in effect.GetComponentsInChildren<Animator>(true)) a.Prepare();
+            }
         }
     }
 

@@ -68,11 +68,16 @@ internal static class LevelPrewarm
         foreach (var animator in level.SceneObject.GetComponentsInChildren<Animator>(true)) animator.Prepare();
         if (level.gameUILayerObj is { } ui)
             foreach (var animator in ui.GetComponentsInChildren<Animator>(true)) animator.Prepare();
+        GameUILayerScript.s_instance?.prepareForPlay();
         loadSounds();
         SceneChangeColor.preload(level.sceneId);
         reserveSystems(level);
+        foreach (var particles in level.SceneObject.GetComponentsInChildren<ParticleSystem>(true)) particles.Prepare();
+        if (level.gameUILayerObj is { } hud)
+            foreach (var particles in hud.GetComponentsInChildren<ParticleSystem>(true)) particles.Prepare();
         SceneGraph.Current.System<TweenSystem>().Reserve(SpareMoves, SpareFades, SpareSequences);
         TimerUtil.getInstance().reserve(SpareTimers);
+        Component.ReserveInvokes(SpareTimers);
     }
 
     // every renderer, collider and animator of the level could be shown at once, the hidden spares too

@@ -74,6 +74,23 @@ public sealed class ParticleSystem : Component
 
     public int MaxParticles { get; set; } = 500;
 
+    /// <summary>
+    /// Makes room, now, for twice the particles the system can have alive at once (its emission
+    /// over a lifetime and its bursts, each restart firing them again while the last ones live),
+    /// up to <see cref="MaxParticles"/>: a copy made at load time then emits without growing.
+    /// </summary>
+    public void Prepare()
+    {
+        float life = Math.Max(StartLifetime.Min, StartLifetime.Max);
+        int bursts = 0;
+        foreach (var b in Bursts) bursts += b.Count;
+        float cycles = 1 + life / Math.Max(0.01f, Duration);
+        int alive = (int)MathF.Ceiling(EmissionRate * life + bursts * cycles);
+        int size = Items.Length;
+        while (size < 2 * alive && size < MaxParticles) size = Math.Min(MaxParticles, size * 2);
+        if (size > Items.Length) Array.Resize(ref Items, size);
+    }
+
     /// <summary>Add the particles' light instead of blending them (sparks, glows).</summary>
     public bool Additive { get; set; } = true;
 
