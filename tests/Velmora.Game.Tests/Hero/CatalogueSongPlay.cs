@@ -26,22 +26,11 @@ internal static class CatalogueSongPlay
     {
         using var world = new TestWorld(resourceRoot: Shipped);
         var lines = new List<string>();
-        GameResultScript.s_instance = null;
-        GameUILayerScript.s_instance = null;
-        HeroScript.s_instance = null;
-        GameLayer.s_instance = null;
-        DebugPanelScript.s_instance = null;
         try
         {
-            TemplateRegistry.RegisterAll();
-            GameData.init();
-            LocalDataScript.setLocalData("isGuided", 1);
+            prepareGame();
             GameData.playCount = gamesBefore;
             copyDownloadedSong(song, world.DataDir);
-            var uiCam = new SceneObject("UICamera").AddComponent<Camera>();
-            uiCam.Orthographic = true;
-            uiCam.Transform.Position = new Vector3(0, 0, -1000);
-            Canvas.Create("Canvas", 10, uiCam);
             PlayRun.print = lines.Add;
             PlayRun.result = null;
             PlayRun.autoplay = autoplay;
@@ -65,18 +54,44 @@ internal static class CatalogueSongPlay
         }
         finally
         {
-            PlayRun.print = l => Console.Out.WriteLine(l);
-            PlayRun.result = null;
-            PlayRun.autoplay = false;
-            HeroLevel.current = null;
-            HeroScript.s_instance = null;
-            GameUILayerScript.s_instance = null;
-            GameEndBoxScript.s_instance = null;
-            GameResultScript.s_instance = null;
-            GameLayer.s_instance = null;
-            DebugPanelScript.s_instance = null;
-            ObjectPool.clear();
+            endPlay();
         }
+    }
+
+    /// <summary>
+    /// A guided player's game in a fresh test world: no level of an earlier test left in the
+    /// statics, the templates, the progress, and the UI camera and canvas a level's HUD needs.
+    /// </summary>
+    internal static void prepareGame()
+    {
+        GameResultScript.s_instance = null;
+        GameUILayerScript.s_instance = null;
+        HeroScript.s_instance = null;
+        GameLayer.s_instance = null;
+        DebugPanelScript.s_instance = null;
+        TemplateRegistry.RegisterAll();
+        GameData.init();
+        LocalDataScript.setLocalData("isGuided", 1);
+        var uiCam = new SceneObject("UICamera").AddComponent<Camera>();
+        uiCam.Orthographic = true;
+        uiCam.Transform.Position = new Vector3(0, 0, -1000);
+        Canvas.Create("Canvas", 10, uiCam);
+    }
+
+    /// <summary>Leaves nothing of the level played in the statics the next test reads.</summary>
+    internal static void endPlay()
+    {
+        PlayRun.print = l => Console.Out.WriteLine(l);
+        PlayRun.result = null;
+        PlayRun.autoplay = false;
+        HeroLevel.current = null;
+        HeroScript.s_instance = null;
+        GameUILayerScript.s_instance = null;
+        GameEndBoxScript.s_instance = null;
+        GameResultScript.s_instance = null;
+        GameLayer.s_instance = null;
+        DebugPanelScript.s_instance = null;
+        ObjectPool.clear();
     }
 
     /// <summary>A song the game downloads is put where a finished download leaves it.</summary>

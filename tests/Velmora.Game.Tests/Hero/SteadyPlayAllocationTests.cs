@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velmora.Engine;
 using Velmora.Game;
 
@@ -22,20 +21,9 @@ public class SteadyPlayAllocationTests
         const int timed = 2400;
         using var world = new TestWorld(resourceRoot: CatalogueSongPlay.Shipped);
         var clock = RandomUtil.clock;
-        GameResultScript.s_instance = null;
-        GameUILayerScript.s_instance = null;
-        HeroScript.s_instance = null;
-        GameLayer.s_instance = null;
-        DebugPanelScript.s_instance = null;
         try
         {
-            TemplateRegistry.RegisterAll();
-            GameData.init();
-            LocalDataScript.setLocalData("isGuided", 1);
-            var uiCam = new SceneObject("UICamera").AddComponent<Camera>();
-            uiCam.Orthographic = true;
-            uiCam.Transform.Position = new Vector3(0, 0, -1000);
-            Canvas.Create("Canvas", 10, uiCam);
+            CatalogueSongPlay.prepareGame();
             var lines = new List<string>();
             PlayRun.print = lines.Add;
             PlayRun.result = null;
@@ -75,18 +63,8 @@ public class SteadyPlayAllocationTests
         finally
         {
             RandomUtil.clock = clock;
-            PlayRun.print = l => Console.Out.WriteLine(l);
-            PlayRun.result = null;
             PlayRun.startAt = 0;
-            PlayRun.autoplay = false;
-            HeroLevel.current = null;
-            HeroScript.s_instance = null;
-            GameUILayerScript.s_instance = null;
-            GameEndBoxScript.s_instance = null;
-            GameResultScript.s_instance = null;
-            GameLayer.s_instance = null;
-            DebugPanelScript.s_instance = null;
-            ObjectPool.clear();
+            CatalogueSongPlay.endPlay();
         }
     }
 }
